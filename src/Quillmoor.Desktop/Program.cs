@@ -1,0 +1,10 @@
+namespace Quillmoor.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        Console.WriteLine("Quillmoor");
+        return 0;
+    }
+}
