@@ -1,0 +1,50 @@
+using System.Collections;
+using Quillmoor.Engine.Core;
+using Quillmoor.Engine.Routines;
+
+namespace Quillmoor.Tests.Engine;
+
+public sealed class SmokeTests
+{
+    private sealed class Probe : Behaviour
+    {
+        public readonly List<string> Calls = new();
+        protected internal override void OnCreate() => Calls.Add("create");
+        protected internal override void OnEnable() => Calls.Add("enable");
+        protected internal override void OnStart() => Calls.Add("start");
+        protected internal override void OnFrame() => Calls.Add("frame");
+        protected internal override void OnAfterFrame() => Calls.Add("after");
+        protected internal override void OnDisable() => Calls.Add("disable");
+        protected internal override void OnDestroy() => Calls.Add("destroy");
+
+        public IEnumerator Waits()
+        {
+            Calls.Add("r0");
+            yield return Wait.Seconds(1);
+            Calls.Add("r1");
+        }
+    }
+
+    [Fact]
+    public void LifecycleRunsInOrder()
+    {
+        using var rt = new Runtime();
+        Probe? probe = null;
+        rt.LoadScene("test", s =>
+        {
+            var o = new SceneObject("a");
+            probe = o.AddComponent<Probe>();
+            s.Add(o);
+        });
+        rt.Step(0.1f);
+        probe!.StartRoutine(probe.Waits());
+        rt.StepFor(1.0, 0.1f);
+        probe.Object.Destroy();
+        rt.Step(0.1f);
+        Assert.Equal(new[] { "create", "enable", "start", "frame", "after", "r0" }, probe.Calls.Take(6));
+        Assert.Contains("r1", probe.Calls);
+        Assert.Equal(new[] { "disable", "destroy" }, probe.Calls.TakeLast(2));
+        Assert.True(probe.IsDestroyed);
+        Assert.Equal(0, rt.Log.CountOf(Quillmoor.Engine.Diagnostics.LogLevel.Error));
+    }
+}
