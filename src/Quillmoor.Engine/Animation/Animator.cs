@@ -23,7 +23,7 @@ public sealed class Animator : Behaviour
 
     public float StateTime => stateTime;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         if (Set is null)
         {
@@ -60,7 +60,7 @@ public sealed class Animator : Behaviour
         Apply();
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (current is null)
         {

@@ -9,8 +9,8 @@ internal static class BehaviourHooks
     private static readonly ConcurrentDictionary<Type, (bool frame, bool afterFrame)> Cache = new();
 
     public static (bool frame, bool afterFrame) For(Type type) => Cache.GetOrAdd(type, static t => (
-        Overrides(t, nameof(Behaviour.OnFrame)),
-        Overrides(t, nameof(Behaviour.OnAfterFrame))));
+        Overrides(t, "OnFrame"),
+        Overrides(t, "OnAfterFrame")));
 
     private static bool Overrides(Type type, string name)
     {

@@ -13,13 +13,13 @@ namespace Quillmoor.Engine.Core;
 /// </summary>
 public sealed partial class Scene
 {
-    private static readonly Action<Behaviour> CallCreate = static b => b.OnCreate();
-    private static readonly Action<Behaviour> CallEnable = static b => b.OnEnable();
-    private static readonly Action<Behaviour> CallStart = static b => b.OnStart();
-    private static readonly Action<Behaviour> CallFrame = static b => b.OnFrame();
-    private static readonly Action<Behaviour> CallAfterFrame = static b => b.OnAfterFrame();
-    private static readonly Action<Behaviour> CallDisable = static b => b.OnDisable();
-    private static readonly Action<Behaviour> CallDestroy = static b => b.OnDestroy();
+    private static readonly Action<Behaviour> CallCreate = static b => b.RunCreate();
+    private static readonly Action<Behaviour> CallEnable = static b => b.RunEnable();
+    private static readonly Action<Behaviour> CallStart = static b => b.RunStart();
+    private static readonly Action<Behaviour> CallFrame = static b => b.RunFrame();
+    private static readonly Action<Behaviour> CallAfterFrame = static b => b.RunAfterFrame();
+    private static readonly Action<Behaviour> CallDisable = static b => b.RunDisable();
+    private static readonly Action<Behaviour> CallDestroy = static b => b.RunDestroy();
     private static readonly Predicate<Behaviour> IsGone = static b => b.IsDestroyed;
 
     private readonly List<SceneObject> roots = new();

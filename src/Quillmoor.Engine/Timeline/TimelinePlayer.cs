@@ -55,7 +55,7 @@ public sealed class TimelinePlayer : Behaviour
 
     internal ref int TrackState(int trackIndex) => ref trackState[trackIndex];
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         if (PlayOnCreate)
         {
@@ -160,7 +160,7 @@ public sealed class TimelinePlayer : Behaviour
 
     private long CurrentFrame => Object.Scene?.Runtime.Clock.Frame ?? 0;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (state != PlayState.Playing || CurrentFrame <= startedFrame)
         {

@@ -43,7 +43,7 @@ public sealed class Canvas : Behaviour
 
     public UIRect Rect => (UIRect)Transform;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         if (Transform is UIRect rect)
         {
@@ -51,7 +51,7 @@ public sealed class Canvas : Behaviour
         }
     }
 
-    protected internal override void OnEnable() => Object.Scene?.Ui.Add(this);
+    protected override void OnEnable() => Object.Scene?.Ui.Add(this);
 
-    protected internal override void OnDisable() => Object.Scene?.Ui.Remove(this);
+    protected override void OnDisable() => Object.Scene?.Ui.Remove(this);
 }

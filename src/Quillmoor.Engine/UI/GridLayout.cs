@@ -21,9 +21,9 @@ public sealed class GridLayout : Behaviour
 
     public bool FitHeight { get; set; } = true;
 
-    protected internal override void OnEnable() => Arrange();
+    protected override void OnEnable() => Arrange();
 
-    protected internal override void OnAfterFrame()
+    protected override void OnAfterFrame()
     {
         if (CountActiveChildren() != arrangedCount)
         {

@@ -24,7 +24,7 @@ public sealed class KeyBinding : Behaviour
         return false;
     }
 
-    protected internal override void OnEnable() => Object.Scene?.Ui.Add(this);
+    protected override void OnEnable() => Object.Scene?.Ui.Add(this);
 
-    protected internal override void OnDisable() => Object.Scene?.Ui.Remove(this);
+    protected override void OnDisable() => Object.Scene?.Ui.Remove(this);
 }

@@ -59,7 +59,7 @@ public sealed class ScrollView : Behaviour
 
     internal void StopGlide() => velocity = 0;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (velocity == 0)
         {

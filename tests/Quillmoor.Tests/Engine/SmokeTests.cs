@@ -9,13 +9,13 @@ public sealed class SmokeTests
     private sealed class Probe : Behaviour
     {
         public readonly List<string> Calls = new();
-        protected internal override void OnCreate() => Calls.Add("create");
-        protected internal override void OnEnable() => Calls.Add("enable");
-        protected internal override void OnStart() => Calls.Add("start");
-        protected internal override void OnFrame() => Calls.Add("frame");
-        protected internal override void OnAfterFrame() => Calls.Add("after");
-        protected internal override void OnDisable() => Calls.Add("disable");
-        protected internal override void OnDestroy() => Calls.Add("destroy");
+        protected override void OnCreate() => Calls.Add("create");
+        protected override void OnEnable() => Calls.Add("enable");
+        protected override void OnStart() => Calls.Add("start");
+        protected override void OnFrame() => Calls.Add("frame");
+        protected override void OnAfterFrame() => Calls.Add("after");
+        protected override void OnDisable() => Calls.Add("disable");
+        protected override void OnDestroy() => Calls.Add("destroy");
 
         public IEnumerator Waits()
         {
