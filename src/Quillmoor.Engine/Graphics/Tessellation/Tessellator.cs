@@ -32,16 +32,26 @@ internal sealed class Tessellator
     }
 
     /// <summary>
-    /// A mesh of loose shapes (a glyph's strokes). <paramref name="pixelsPerUnit"/> is the largest
-    /// expected on-screen size of one shape unit; <paramref name="meshExtent"/> the mesh's size in its own units.
+    /// White round-capped strokes of the given width along loose shapes (a glyph's centre lines), ignoring
+    /// their own paint. <paramref name="pixelsPerUnit"/> is the largest expected on-screen size of one
+    /// shape unit; <paramref name="meshExtent"/> the mesh's size in its own units.
     /// </summary>
-    public static Mesh BuildShapes(IReadOnlyList<PaintedShape> shapes, float pixelsPerUnit, Matrix3x2 toMeshSpace, float meshExtent)
+    public static Mesh BuildStrokes(IReadOnlyList<PaintedShape> shapes, float width, float pixelsPerUnit, Matrix3x2 toMeshSpace, float meshExtent)
     {
         var tessellator = cached ??= new Tessellator();
         tessellator.Begin(PixelTolerance / pixelsPerUnit, toMeshSpace, meshExtent);
+        var stroke = Fill.Solid(Color.White);
         for (var i = 0; i < shapes.Count; i++)
         {
-            tessellator.AddPainted(shapes[i]);
+            var contours = tessellator.contours;
+            contours.Clear();
+            shapes[i].BuildContours(contours, tessellator.tolerance);
+            tessellator.geometry.Clear();
+            for (var c = 0; c < contours.ContourCount; c++)
+            {
+                Stroker.Stroke(contours.GetPoints(c), contours.IsClosed(c), width, LineCap.Round, tessellator.tolerance, tessellator.geometry);
+            }
+            tessellator.Emit(stroke);
         }
         return tessellator.output.ToMesh();
     }
