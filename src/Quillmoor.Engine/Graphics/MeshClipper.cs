@@ -172,7 +172,7 @@ public static class MeshClipper
                 outputColors[written] = inputColors[i];
                 written++;
             }
-            if ((dp >= 0f) != (dq >= 0f) && written < MaxPolygon)
+            if (((dp > 0f && dq < 0f) || (dp < 0f && dq > 0f)) && written < MaxPolygon)
             {
                 var t = dp / (dp - dq);
                 output[written] = Vector2.Lerp(p, q, t);
@@ -193,7 +193,13 @@ public static class MeshClipper
         }
         for (var i = 1; i < count - 1; i++)
         {
-            output.AddTriangle(first, first + i, first + i + 1);
+            // A vertex on the cut line can leave a zero-width sliver; drop it.
+            var a = polygon[0];
+            var doubledArea = (polygon[i].X - a.X) * (polygon[i + 1].Y - a.Y) - (polygon[i].Y - a.Y) * (polygon[i + 1].X - a.X);
+            if (doubledArea > 0f)
+            {
+                output.AddTriangle(first, first + i, first + i + 1);
+            }
         }
     }
 
