@@ -90,6 +90,8 @@ internal sealed class PathData
             error = "path data must start with M";
             return false;
         }
+        // Coordinates after the first point repeat as lines, relative ones after a lower-case m.
+        var command = reader.Peek() == 'm' ? 'l' : 'L';
         reader.Next();
         if (!reader.TryPoint(Vector2.Zero, false, out var start, out error))
         {
@@ -97,7 +99,6 @@ internal sealed class PathData
         }
         var segments = new List<Segment>();
         var current = start;
-        var command = 'L';
         var closed = false;
         while (true)
         {

@@ -134,7 +134,10 @@ internal sealed class FontFileReader
         {
             count++;
         }
-        if (!reader.CheckObject(element, path, ["line", "arc", "dot", "path"]) || count != 1)
+        var known = element.TryGetProperty("line", out _) || element.TryGetProperty("arc", out _)
+            || element.TryGetProperty("dot", out _) || element.TryGetProperty("path", out _);
+        reader.CheckObject(element, path, ["line", "arc", "dot", "path"]);
+        if (count != 1 || !known)
         {
             if (count != 1)
             {
