@@ -55,6 +55,7 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         if (allowed && Raylib.IsAudioDeviceReady())
         {
             device = DeviceState.Open;
+            log.Info("Audio device open");
             return;
         }
         device = DeviceState.Silent;

@@ -57,7 +57,7 @@ internal static class DemoScene
         BuildList(root);
         BuildBar(root);
         BuildButtons(root);
-        var note = Node(root, "Note", Top, new Vector2(0f, -1440f), new Vector2(960f, 120f));
+        var note = Node(root, "Note", Top, new Vector2(0f, -1455f), new Vector2(960f, 120f));
         var text = Label(note, "Our own stroke font: wrapped, aligned and outlined inside its box.", 46, Color.White, TextAlign.TopLeft);
         text.OutlineWidth = 3;
         text.OutlineColor = Ink;
@@ -135,7 +135,7 @@ internal static class DemoScene
         var play = Button(root, "Play", Top, new Vector2(-230f, -1240f), DemoPictures.Get("button"), "Play");
         play.Object.AddComponent<KeyBinding>().Keys = [Key.Enter, Key.Space];
         var options = Button(root, "Options", Top, new Vector2(230f, -1240f), DemoPictures.Get("blue button"), "Options");
-        var counterNode = Node(root, "Taps", Top, new Vector2(0f, -1360f), new Vector2(900f, 70f));
+        var counterNode = Node(root, "Taps", Top, new Vector2(0f, -1345f), new Vector2(900f, 70f));
         var counter = Label(counterNode, "Taps: 0", 56, Color.White);
         counter.OutlineWidth = 3;
         counter.OutlineColor = Ink;

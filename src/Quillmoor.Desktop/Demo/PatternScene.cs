@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillmoor.Engine.Audio;
 using Quillmoor.Engine.Core;
 using Quillmoor.Engine.Graphics;
 using static Quillmoor.Desktop.Demo.SceneBuilding;
@@ -7,7 +8,8 @@ namespace Quillmoor.Desktop.Demo;
 
 /// <summary>
 /// A fixed drawing whose pixels a test can check: a dark blue background, a red world square of 2 × 2
-/// units in the middle, a green UI square in the top-left corner and a white one in the bottom-right.
+/// units in the middle, a green UI square in the top-left corner and a white one in the bottom-right,
+/// with a quiet looping tone.
 /// </summary>
 internal static class PatternScene
 {
@@ -29,5 +31,35 @@ internal static class PatternScene
         Image(root, "Top Left", new Vector2(0f, 1f), new Vector2(CornerSide / 2f, -CornerSide / 2f), side, null, TopLeftSquare);
         Image(root, "Bottom Right", new Vector2(1f, 0f), new Vector2(-CornerSide / 2f, CornerSide / 2f), side, null, BottomRightSquare);
         scene.Add(root);
+        var speaker = new SceneObject("Speaker");
+        speaker.AddComponent<AudioSource>();
+        speaker.AddComponent<PatternSound>();
+        scene.Add(speaker);
+    }
+
+    /// <summary>A quiet looping tone and a short blip, so a run of the pattern goes through the sound device too.</summary>
+    private sealed class PatternSound : Behaviour
+    {
+        private const int Rate = 22050;
+
+        protected override void OnStart()
+        {
+            var source = GetComponent<AudioSource>()!;
+            source.Clip = new AudioClip("pattern loop", Rate, 2.0, static () => Tone(440f, 2.0));
+            source.Loop = true;
+            source.Volume = 0.2f;
+            source.Play();
+            source.PlayOneShot(new AudioClip("pattern blip", Rate, Tone(880f, 0.1)));
+        }
+
+        private static float[] Tone(float frequency, double seconds)
+        {
+            var samples = new float[(int)(Rate * seconds)];
+            for (var i = 0; i < samples.Length; i++)
+            {
+                samples[i] = 0.3f * MathF.Sin(2f * MathF.PI * frequency * i / Rate);
+            }
+            return samples;
+        }
     }
 }
