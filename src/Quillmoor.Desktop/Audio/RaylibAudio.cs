@@ -14,8 +14,11 @@ namespace Quillmoor.Desktop.Audio;
 /// </summary>
 internal sealed class RaylibAudio : IAudioBackend, IDisposable
 {
-    /// <summary>Clips longer than this are streamed rather than loaded as a whole sound.</summary>
-    public const double LongestSound = 6.0;
+    /// <summary>
+    /// Clips longer than this are streamed rather than loaded as a whole sound, which raylib converts to
+    /// the device's rate on the spot: for a short clip that is a fraction of a millisecond.
+    /// </summary>
+    public const double LongestSound = 2.0;
 
     private readonly Clock clock;
     private readonly Dictionary<int, Voice> voices = new();
@@ -69,11 +72,32 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     {
         var id = nextVoice++;
         voices[id] = new Voice(clip, Math.Clamp(volume, 0f, 1f), loop, clock.UnscaledTime);
+        Warm(clip);
+        return id;
+    }
+
+    /// <summary>Renders a clip's samples on a worker thread, ahead of its first play.</summary>
+    public void Warm(AudioClip clip)
+    {
         if (!clip.IsRendered && rendering.Add(clip))
         {
             ThreadPool.UnsafeQueueUserWorkItem(static c => _ = c.Samples, clip, preferLocal: false);
         }
-        return id;
+    }
+
+    /// <summary>Warms the clips that the scene's audio sources hold, longest first, so music is ready when asked for.</summary>
+    public void WarmClipsOf(Engine.Core.Scene scene)
+    {
+        var sources = new List<AudioSource>();
+        scene.FindAllActive(sources);
+        sources.Sort(static (a, b) => (b.Clip?.LengthSeconds ?? 0).CompareTo(a.Clip?.LengthSeconds ?? 0));
+        foreach (var source in sources)
+        {
+            if (source.Clip is { } clip)
+            {
+                Warm(clip);
+            }
+        }
     }
 
     public void SetVolume(int voice, float volume)

@@ -48,16 +48,21 @@ internal static class WindowHost
                 Raylib.ToggleBorderlessWindowed();
             }
             host.LoadScene();
+            if (!options.NoAudio)
+            {
+                audio?.WarmClipsOf(host.Runtime.Scene);
+            }
             var target = new RaylibRenderTarget();
             var figures = options.ReportFigures ? new FrameFigures(warmupFrames: Math.Min(240, (options.Frames ?? 600) / 2)) : null;
-            RunFrames(host, input, audio, target, figures, options);
+            var console = new LogConsole { Visible = options.Console };
+            RunFrames(host, input, audio, target, console, figures, options);
             if (options.Screenshot is { } file)
             {
                 WindowScreenshots.WriteVirtual(host, target, file);
             }
             if (options.WindowScreenshot is { } windowFile)
             {
-                WindowScreenshots.WriteWindow(host, target, windowFile);
+                WindowScreenshots.WriteWindow(host, target, console, windowFile);
             }
             if (figures is not null)
             {
@@ -74,9 +79,9 @@ internal static class WindowHost
         }
     }
 
-    private static void RunFrames(GameHost host, RaylibInput input, RaylibAudio? audio, RaylibRenderTarget target, FrameFigures? figures, LaunchOptions options)
+    private static void RunFrames(GameHost host, RaylibInput input, RaylibAudio? audio, RaylibRenderTarget target, LogConsole console,
+        FrameFigures? figures, LaunchOptions options)
     {
-        var console = new LogConsole { Visible = options.Console };
         var pacing = new FramePacing(unpaced: figures is not null);
         while (!Raylib.WindowShouldClose())
         {
