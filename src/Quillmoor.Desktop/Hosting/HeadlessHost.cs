@@ -1,3 +1,4 @@
+using Quillmoor.Desktop.Measure;
 using Quillmoor.Engine.Graphics.Raster;
 using Quillmoor.Engine.Platform;
 using Quillmoor.Engine.Rendering;
@@ -15,9 +16,21 @@ internal static class HeadlessHost
         using var host = new GameHost(options, input: null, audio: null, new RecordingUrlOpener(), synchronousMeshes: true);
         host.LoadScene();
         using var cancel = new CancelOnCtrlC();
+        var figures = options.ReportFigures ? new HeadlessFigures(warmupFrames: Math.Min(240, (options.Frames ?? 600) / 2)) : null;
         while (!host.QuitRequested && !host.FramesDone && !cancel.Requested)
         {
-            host.Step(GameHost.FixedFrameSeconds);
+            if (figures is null)
+            {
+                host.Step(GameHost.FixedFrameSeconds);
+            }
+            else
+            {
+                figures.Frame(host);
+            }
+        }
+        if (figures is not null)
+        {
+            Console.WriteLine("figures " + figures.Line());
         }
         if (options.Screenshot is { } file)
         {
@@ -25,7 +38,6 @@ internal static class HeadlessHost
             var size = host.Runtime.ScreenSize;
             var target = new SoftwareRenderTarget((int)size.X, (int)size.Y, supersample: 2);
             host.Draw(target);
-            host.Runtime.Log.Info("Triangles drawn: " + host.Renderer.TrianglesDrawn);
             Screenshots.EnsureFolder(file);
             PngEncoder.Save(file, target.Raster.ToRgba(), target.Raster.Width, target.Raster.Height);
             host.Runtime.Log.Info("Screenshot written to " + file);

@@ -19,6 +19,7 @@ internal static class MeasureRunner
         var dataDir = Path.Combine(Path.GetTempPath(), "quillmoor-measure-" + Environment.ProcessId);
         var blank = new List<Dictionary<string, double>>();
         var demo = new List<Dictionary<string, double>>();
+        var headless = new List<Dictionary<string, double>>();
         try
         {
             for (var run = 0; run < options.MeasureRuns; run++)
@@ -27,6 +28,8 @@ internal static class MeasureRunner
                 demo.Add(RunChild(["--demo", "--frames", DemoFrames.ToString(CultureInfo.InvariantCulture), "--report-figures",
                     "--window-size", size, "--data-dir", dataDir]));
             }
+            headless.Add(RunChild(["--headless", "--demo", "--frames", DemoFrames.ToString(CultureInfo.InvariantCulture), "--report-figures",
+                "--data-dir", dataDir]));
         }
         finally
         {
@@ -44,6 +47,10 @@ internal static class MeasureRunner
         Console.WriteLine(string.Create(invariant, $"  main-thread work         {Median(demo, "work_ms_per_frame"),8:F3} ms   (update and draw submission)"));
         Console.WriteLine(string.Create(invariant, $"  process CPU              {Median(demo, "process_cpu_ms_per_frame"),8:F3} ms   (every thread, the GL driver's included)"));
         Console.WriteLine(string.Create(invariant, $"  managed allocations      {Median(demo, "alloc_bytes_per_frame"),8:F1} bytes (main thread)"));
+        Console.WriteLine(string.Create(invariant, $"Demo scene per frame without a window ({Median(headless, "frames"):F0} frames):"));
+        Console.WriteLine(string.Create(invariant, $"  update                   {Median(headless, "update_ms_per_frame"),8:F3} ms"));
+        Console.WriteLine(string.Create(invariant, $"  scene walk to triangles  {Median(headless, "walk_ms_per_frame"),8:F3} ms   ({Median(headless, "triangles_per_frame"):F0} triangles)"));
+        Console.WriteLine(string.Create(invariant, $"  managed allocations      {Median(headless, "alloc_bytes_per_frame"),8:F1} bytes"));
         return 0;
     }
 
