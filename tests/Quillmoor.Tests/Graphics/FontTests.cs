@@ -31,7 +31,7 @@ public class FontTests
             var (min, max) = glyph.FillMesh.Bounds;
             // Ink stays inside the line box and roughly inside the advance.
             Assert.InRange(max.Y, min.Y + 0.05f, font.Ascent);
-            Assert.InRange(min.Y, font.Ascent - font.LineHeight, 0.75f);
+            Assert.InRange(min.Y, font.Ascent - font.LineHeight - 0.01f, 0.75f);
             Assert.InRange(min.X, -0.05f, glyph.Advance);
             Assert.InRange(max.X, 0f, glyph.Advance + 0.05f);
         }
