@@ -1,0 +1,112 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using Quillmoor.Engine.Core;
+
+namespace Quillmoor.Engine.Routines;
+
+/// <summary>
+/// Calls of a behaviour's method by name after a delay of game time. The name is resolved once per
+/// behaviour type; switching the object off does not cancel a call, destroying the behaviour does.
+/// </summary>
+internal sealed class DelayedCallRunner
+{
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
+    private static readonly Predicate<Pending> IsSpent = static p => p.Spent;
+    private readonly Scene scene;
+    private readonly List<Pending> pending = new();
+
+    public DelayedCallRunner(Scene scene)
+    {
+        this.scene = scene;
+    }
+
+    public int Count => pending.Count;
+
+    public void Schedule(Behaviour owner, string methodName, float delaySeconds)
+    {
+        var method = Methods.GetOrAdd((owner.GetType(), methodName), static key =>
+            key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes));
+        if (method is null)
+        {
+            scene.Log.Error($"CallLater: {owner.GetType().Name} has no parameterless method {methodName}", owner);
+            return;
+        }
+        var clock = scene.Runtime.Clock;
+        pending.Add(new Pending
+        {
+            Owner = owner,
+            Call = (Action)Delegate.CreateDelegate(typeof(Action), owner, method),
+            DueTime = clock.Time + delaySeconds,
+            ScheduledFrame = clock.Frame,
+        });
+    }
+
+    public void RunPass()
+    {
+        var clock = scene.Runtime.Clock;
+        var count = pending.Count;
+        var anySpent = false;
+        for (var i = 0; i < count; i++)
+        {
+            var call = pending[i];
+            if (call.Spent)
+            {
+                anySpent = true;
+                continue;
+            }
+            if (call.ScheduledFrame >= clock.Frame || clock.Time + 1e-9 < call.DueTime)
+            {
+                continue;
+            }
+            call.Spent = true;
+            anySpent = true;
+            if (call.Owner.IsDestroyed)
+            {
+                continue;
+            }
+            try
+            {
+                call.Call();
+            }
+            catch (Exception ex)
+            {
+                scene.Log.Exception(ex, call.Owner);
+            }
+        }
+        if (anySpent)
+        {
+            pending.RemoveAll(IsSpent);
+        }
+    }
+
+    public void DropAllOn(SceneObject node)
+    {
+        for (var i = 0; i < pending.Count; i++)
+        {
+            if (pending[i].Owner.OwnerOrNull == node)
+            {
+                pending[i].Spent = true;
+            }
+        }
+    }
+
+    public void DropAllOf(Behaviour owner)
+    {
+        for (var i = 0; i < pending.Count; i++)
+        {
+            if (pending[i].Owner == owner)
+            {
+                pending[i].Spent = true;
+            }
+        }
+    }
+
+    private sealed class Pending
+    {
+        public required Behaviour Owner { get; init; }
+        public required Action Call { get; init; }
+        public double DueTime { get; init; }
+        public long ScheduledFrame { get; init; }
+        public bool Spent { get; set; }
+    }
+}

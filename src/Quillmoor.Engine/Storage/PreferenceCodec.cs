@@ -1,0 +1,117 @@
+using System.Text.Json;
+
+namespace Quillmoor.Engine.Storage;
+
+/// <summary>
+/// The store's file format: {"format":"quillmoor-preferences","version":1,"values":{"key":{"int":1},"other":{"text":"x"}}}.
+/// Decoding keeps every well-formed entry and reports the rest as problems.
+/// </summary>
+public static class PreferenceCodec
+{
+    public const string FormatName = "quillmoor-preferences";
+    public const int MaxFileBytes = 8 * 1024 * 1024;
+
+    public static byte[] Encode(IReadOnlyDictionary<string, PreferenceValue> values)
+    {
+        using var stream = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            writer.WriteString("format", FormatName);
+            writer.WriteNumber("version", 1);
+            writer.WriteStartObject("values");
+            foreach (var key in values.Keys.OrderBy(k => k, StringComparer.Ordinal))
+            {
+                var value = values[key];
+                writer.WriteStartObject(key);
+                if (value.IsText)
+                {
+                    writer.WriteString("text", value.Text);
+                }
+                else
+                {
+                    writer.WriteNumber("int", value.Number);
+                }
+                writer.WriteEndObject();
+            }
+            writer.WriteEndObject();
+            writer.WriteEndObject();
+        }
+        return stream.ToArray();
+    }
+
+    /// <summary>Decodes a file; <paramref name="problems"/> lists what was wrong (empty for a clean file).</summary>
+    public static Dictionary<string, PreferenceValue> Decode(byte[] bytes, List<string> problems)
+    {
+        var result = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+        if (bytes.Length > MaxFileBytes)
+        {
+            problems.Add($"file is {bytes.Length} bytes, more than the {MaxFileBytes} a store may have");
+            return result;
+        }
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 16 });
+        }
+        catch (JsonException ex)
+        {
+            problems.Add($"not valid JSON: {ex.Message}");
+            return result;
+        }
+        using (document)
+        {
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("values", out var entries) || entries.ValueKind != JsonValueKind.Object)
+            {
+                problems.Add("no \"values\" object");
+                return result;
+            }
+            if (!root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.String || format.GetString() != FormatName)
+            {
+                problems.Add("unknown format");
+            }
+            foreach (var entry in entries.EnumerateObject())
+            {
+                if (TryDecodeValue(entry.Value, out var value))
+                {
+                    result[entry.Name] = value;
+                }
+                else
+                {
+                    problems.Add($"value of \"{entry.Name}\" is neither {{\"int\":n}} nor {{\"text\":\"...\"}}");
+                }
+            }
+        }
+        return result;
+    }
+
+    private static bool TryDecodeValue(JsonElement element, out PreferenceValue value)
+    {
+        value = default;
+        if (element.ValueKind != JsonValueKind.Object)
+        {
+            return false;
+        }
+        var count = 0;
+        foreach (var _ in element.EnumerateObject())
+        {
+            count++;
+        }
+        if (count != 1)
+        {
+            return false;
+        }
+        if (element.TryGetProperty("int", out var number) && number.ValueKind == JsonValueKind.Number && number.TryGetInt32(out var i))
+        {
+            value = PreferenceValue.FromInt(i);
+            return true;
+        }
+        if (element.TryGetProperty("text", out var text) && text.ValueKind == JsonValueKind.String)
+        {
+            value = PreferenceValue.FromText(text.GetString()!);
+            return true;
+        }
+        return false;
+    }
+}

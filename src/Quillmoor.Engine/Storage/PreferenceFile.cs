@@ -1,0 +1,299 @@
+using System.Globalization;
+using Quillmoor.Engine.Diagnostics;
+
+namespace Quillmoor.Engine.Storage;
+
+/// <summary>
+/// The store's file on disk: loading with recovery, and atomic replacement by one writer at a time.
+/// A lock file beside it tells a second running copy of the game that it must not write.
+/// </summary>
+internal sealed class PreferenceFile : IDisposable
+{
+    private const string TempMarker = ".tmp-";
+    private readonly DebugLog log;
+    private readonly FileStream? lockStream;
+    private readonly object writeGate = new();
+    private readonly object queueGate = new();
+    private readonly Thread? writer;
+    private readonly AutoResetEvent wake = new(false);
+    private readonly ManualResetEventSlim idle = new(true);
+    private byte[]? queued;
+    private long queuedGeneration;
+    private long writtenGeneration;
+    private volatile bool closing;
+
+    private PreferenceFile(string path, DebugLog log, FileStream? lockStream)
+    {
+        Path = path;
+        this.log = log;
+        this.lockStream = lockStream;
+        if (CanWrite)
+        {
+            writer = new Thread(WriteLoop) { IsBackground = true, Name = "preference writer" };
+            writer.Start();
+        }
+    }
+
+    public string Path { get; }
+
+    public bool CanWrite => lockStream is not null;
+
+    public static PreferenceFile? Open(string path, DebugLog log)
+    {
+        try
+        {
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Preferences: cannot use {path} ({ex.Message}); progress will not be saved");
+            return null;
+        }
+        FileStream? lockStream = null;
+        try
+        {
+            lockStream = new FileStream(path + ".lock", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException)
+        {
+            log.Warning("Preferences: another copy of the game is running; this copy will not save");
+        }
+        catch (UnauthorizedAccessException ex)
+        {
+            log.Warning($"Preferences: cannot lock {path} ({ex.Message}); progress will not be saved");
+        }
+        return new PreferenceFile(path, log, lockStream);
+    }
+
+    /// <summary>Reads the file, falling back to a complete leftover temporary file; keeps a bad file aside.</summary>
+    public Dictionary<string, PreferenceValue> LoadInitial()
+    {
+        var problems = new List<string>();
+        Dictionary<string, PreferenceValue>? loaded = null;
+        if (File.Exists(Path))
+        {
+            var bytes = TryRead(Path, problems);
+            if (bytes is not null)
+            {
+                loaded = PreferenceCodec.Decode(bytes, problems);
+            }
+            if (problems.Count > 0)
+            {
+                KeepAside(problems);
+            }
+        }
+        if (loaded is null || (loaded.Count == 0 && problems.Count > 0))
+        {
+            var recovered = RecoverFromTemporary();
+            if (recovered is not null)
+            {
+                loaded = recovered;
+            }
+        }
+        if (CanWrite)
+        {
+            DeleteTemporaries();
+        }
+        return loaded ?? new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+    }
+
+    private byte[]? TryRead(string file, List<string> problems)
+    {
+        try
+        {
+            var info = new FileInfo(file);
+            if (info.Length > PreferenceCodec.MaxFileBytes)
+            {
+                problems.Add($"file is {info.Length} bytes, more than the {PreferenceCodec.MaxFileBytes} a store may have");
+                return null;
+            }
+            return File.ReadAllBytes(file);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            problems.Add($"unreadable: {ex.Message}");
+            return null;
+        }
+    }
+
+    private void KeepAside(List<string> problems)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+        var aside = Path + ".bad-" + stamp;
+        try
+        {
+            File.Copy(Path, aside, overwrite: true);
+            log.Warning($"Preferences: {Path} is damaged ({string.Join("; ", problems)}); kept a copy as {aside}");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Preferences: {Path} is damaged ({string.Join("; ", problems)}); could not keep a copy ({ex.Message})");
+        }
+    }
+
+    private Dictionary<string, PreferenceValue>? RecoverFromTemporary()
+    {
+        var directory = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!;
+        var prefix = System.IO.Path.GetFileName(Path) + TempMarker;
+        string[] candidates;
+        try
+        {
+            candidates = Directory.GetFiles(directory, prefix + "*");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        Array.Sort(candidates, (a, b) => File.GetLastWriteTimeUtc(b).CompareTo(File.GetLastWriteTimeUtc(a)));
+        foreach (var candidate in candidates)
+        {
+            var problems = new List<string>();
+            var bytes = TryRead(candidate, problems);
+            if (bytes is null)
+            {
+                continue;
+            }
+            var values = PreferenceCodec.Decode(bytes, problems);
+            if (problems.Count == 0)
+            {
+                log.Warning($"Preferences: recovered from the unfinished save {candidate}");
+                return values;
+            }
+        }
+        return null;
+    }
+
+    private void DeleteTemporaries()
+    {
+        try
+        {
+            var directory = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!;
+            foreach (var stale in Directory.GetFiles(directory, System.IO.Path.GetFileName(Path) + TempMarker + "*"))
+            {
+                File.Delete(stale);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Preferences: could not tidy temporary files ({ex.Message})");
+        }
+    }
+
+    public void WriteInBackground(byte[] snapshot, long generation)
+    {
+        if (!CanWrite)
+        {
+            return;
+        }
+        lock (queueGate)
+        {
+            queued = snapshot;
+            queuedGeneration = generation;
+            idle.Reset();
+        }
+        wake.Set();
+    }
+
+    public void WriteNow(byte[] snapshot, long generation)
+    {
+        if (!CanWrite)
+        {
+            return;
+        }
+        lock (queueGate)
+        {
+            queued = null;
+        }
+        WriteIfNewer(snapshot, generation);
+    }
+
+    public void WaitIdle() => idle.Wait(TimeSpan.FromSeconds(10));
+
+    private void WriteLoop()
+    {
+        while (!closing)
+        {
+            wake.WaitOne();
+            while (true)
+            {
+                byte[]? snapshot;
+                long generation;
+                lock (queueGate)
+                {
+                    snapshot = queued;
+                    generation = queuedGeneration;
+                    queued = null;
+                    if (snapshot is null)
+                    {
+                        idle.Set();
+                        break;
+                    }
+                }
+                WriteIfNewer(snapshot, generation);
+            }
+        }
+    }
+
+    private void WriteIfNewer(byte[] snapshot, long generation)
+    {
+        lock (writeGate)
+        {
+            if (generation <= writtenGeneration)
+            {
+                return;
+            }
+            if (AtomicWrite(snapshot))
+            {
+                writtenGeneration = generation;
+            }
+        }
+    }
+
+    private bool AtomicWrite(byte[] bytes)
+    {
+        var temp = Path + TempMarker + Guid.NewGuid().ToString("N");
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            for (var attempt = 0; ; attempt++)
+            {
+                try
+                {
+                    File.Move(temp, Path, overwrite: true);
+                    return true;
+                }
+                catch (Exception ex) when ((ex is IOException or UnauthorizedAccessException) && attempt < 5)
+                {
+                    // Virus scanners and indexers hold files briefly on Windows.
+                    Thread.Sleep(10 << attempt);
+                }
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Preferences: could not save ({ex.Message})");
+            try
+            {
+                File.Delete(temp);
+            }
+            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
+            {
+                // Left for the next start to tidy.
+            }
+            return false;
+        }
+    }
+
+    public void Dispose()
+    {
+        closing = true;
+        wake.Set();
+        writer?.Join(TimeSpan.FromSeconds(5));
+        lockStream?.Dispose();
+        wake.Dispose();
+    }
+}
