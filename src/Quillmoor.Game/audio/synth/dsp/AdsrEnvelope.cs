@@ -61,8 +61,8 @@ public struct AdsrEnvelope
         {
             if (n == gateSamples)
             {
-                // Enough to pull the last 0.1 % down to zero by the end of the release.
-                releaseStep = level * 0.0015f / releaseSamples;
+                // Enough to pull the last 0.1 % down to zero before the release ends.
+                releaseStep = level * 0.01f / releaseSamples;
             }
 
             level = level * releaseK - releaseStep;
