@@ -3,6 +3,7 @@ using Quillmoor.Engine.Timeline;
 using Quillmoor.Game.Level;
 using Quillmoor.Game.Screens;
 using Quillmoor.Engine;
+using Quillmoor.Engine.UI;
 
 namespace Quillmoor.Tests.Level;
 
@@ -123,15 +124,46 @@ public sealed class GameManagerTests
         Assert.False(RateDialog.hasRated);
     }
 
-    [Fact]
-    public void VictoryStopsAndGameOverPausesTheTimeline()
+    [Theory]
+    [InlineData(7, 1, false)]
+    [InlineData(7, 2, true)]
+    [InlineData(40, 2, false)]
+    [InlineData(40, 3, true)]
+    public void GameOverPausesAndShowsTheDialogOfTheRule(int level, int answered, bool revive)
+    {
+        using var world = new LevelWorld(totalLevel: 2);
+        world.Levels.LoadLevel(level);
+        world.Step();
+        world.Levels.currentSubLevel = answered;
+
+        world.Game.OnGameover();
+
+        Assert.Equal(PlayState.Paused, world.Timeline.State);
+        Assert.Equal(revive, ReviveDialog.Instance.Exists());
+        Assert.Equal(!revive, GameoverDialog.Instance.Exists());
+        Assert.Equal(answered, world.Levels.currentSubLevel);
+    }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    [InlineData(3, false)]
+    public void VictoryStopsShowsTheVictoryDialogAndOnTurnTheRatingOverIt(int levelsStarted, bool rating)
     {
         using var world = new LevelWorld();
         world.TapToPlay();
-        world.Game.OnGameover();
-        Assert.Equal(PlayState.Paused, world.Timeline.State);
+        world.Levels.levelHasPlay = levelsStarted;
+
         world.Game.OnVictory();
+
         Assert.Equal(PlayState.Stopped, world.Timeline.State);
+        Assert.True(VictoryDialog.Instance.Exists());
+        Assert.Equal(rating, RateDialog.Instance.Exists());
+        if (rating)
+        {
+            var order = (Canvas c) => c.SortingOrder;
+            Assert.True(order(RateDialog.Instance!.Object.GetComponent<Canvas>()!) > order(VictoryDialog.Instance!.Object.GetComponent<Canvas>()!));
+        }
         Assert.Equal(0, world.Rt.Log.CountOf(Quillmoor.Engine.Diagnostics.LogLevel.Error));
     }
 

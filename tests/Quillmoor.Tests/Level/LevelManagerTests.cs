@@ -4,6 +4,7 @@ using Quillmoor.Engine.Core;
 using Quillmoor.Engine.Diagnostics;
 using Quillmoor.Game.Core;
 using Quillmoor.Game.Level;
+using Quillmoor.Game.Screens;
 
 namespace Quillmoor.Tests.Level;
 
@@ -37,6 +38,27 @@ public sealed class LevelManagerTests
         Assert.Same(world.Rt.Content.Load("Level/Level3"), world.Levels.levelPrb);
         Assert.False(world.CurrencyHud.ActiveSelf);
         Assert.Equal(new Vector3(0, 0, -10), world.Follower.Transform.Position);
+        world.Step();
+        Assert.False(MainMenu.Instance.Exists());
+        Assert.True(GamePlayMenu.Instance.Exists());
+        Assert.True(GamePlayMenu.Instance!.Object.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void LoadLevelFromTheLevelSelectionHidesIt()
+    {
+        using var world = new LevelWorld();
+        LevelSelectionMenu.Show();
+        world.Step();
+        Assert.True(LevelSelectionMenu.Instance.Exists());
+
+        world.Levels.LoadLevel(2);
+        world.Step();
+
+        Assert.False(LevelSelectionMenu.Instance.Exists());
+        Assert.False(MainMenu.Instance.Exists());
+        Assert.True(GamePlayMenu.Instance.Exists());
+        Assert.Equal(0, world.Rt.Log.CountOf(LogLevel.Error));
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Quillmoor.Engine.Core;
 using Quillmoor.Engine.Diagnostics;
 using Quillmoor.Engine.Timeline;
 using Quillmoor.Game.Core;
+using Quillmoor.Game.Screens;
 
 namespace Quillmoor.Tests.Level;
 
@@ -37,6 +38,7 @@ public sealed class LevelRoadTests
         world.StepUntil(() => world.Timeline.State == PlayState.Stopped);
         Assert.Equal(180 + LevelWorld.BranchEndAfter, world.Timeline.Time, 3);
         Assert.Equal(3, world.Levels.currentSubLevel);
+        Assert.True(VictoryDialog.Instance.Exists());
         Assert.True(world.Rt.Log.Contains("Option close"));
         Assert.False(world.PanelObject.ActiveSelf);
         Assert.Equal(0, world.Rt.Log.CountOf(LogLevel.Error));
@@ -56,6 +58,8 @@ public sealed class LevelRoadTests
         world.StepUntil(() => world.Timeline.State == PlayState.Paused && !world.PanelObject.ActiveSelf);
         Assert.Equal(90 + LevelWorld.BranchEndAfter, world.Timeline.Time, 3);
         Assert.Equal(2, world.Levels.currentSubLevel);
+        Assert.True(ReviveDialog.Instance.Exists());
+        Assert.False(GameoverDialog.Instance.Exists());
         world.StepFor(1);
         Assert.Equal(PlayState.Paused, world.Timeline.State);
 
@@ -87,7 +91,8 @@ public sealed class LevelRoadTests
         world.StepUntil(() => world.Timeline.State == PlayState.Paused);
         Assert.Equal(60 + LevelWorld.BranchEndAfter, world.Timeline.Time, 3);
         Assert.Equal(1, world.Levels.currentSubLevel);
-        Assert.False(Quillmoor.Game.Level.GameManager.OffersRevive(world.Levels.currentLevel, world.Levels.currentSubLevel));
+        Assert.True(GameoverDialog.Instance.Exists());
+        Assert.False(ReviveDialog.Instance.Exists());
     }
 
     [Fact]

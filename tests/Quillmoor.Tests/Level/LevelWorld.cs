@@ -11,6 +11,7 @@ using Quillmoor.Game.Ads;
 using Quillmoor.Game.Audio;
 using Quillmoor.Game.Core;
 using Quillmoor.Game.Level;
+using Quillmoor.Game.Menu;
 using Quillmoor.Game.Screens;
 
 namespace Quillmoor.Tests.Level;
@@ -201,6 +202,25 @@ internal sealed class LevelWorld : IDisposable
 
         s.Add(MakePanelCanvas());
         Game.optionController = Panel;
+
+        var menus = new SceneObject("MenuManager", ui: true);
+        var manager = menus.AddComponent<MenuManager>();
+        manager.mainMenu = Screen<MainMenu>();
+        manager.menuTemplates = new SceneObject?[] { Screen<GamePlayMenu>(), Screen<LevelSelectionMenu>(), Screen<MainMenu>() };
+        manager.dialogTemplates = new SceneObject?[]
+        {
+            Screen<VictoryDialog>(), Screen<GameoverDialog>(), Screen<ReviveDialog>(), Screen<RateDialog>(),
+        };
+        s.Add(menus);
+    }
+
+    /// <summary>A bare screen template: a canvas and the screen's behaviour.</summary>
+    private static SceneObject Screen<T>() where T : Behaviour, new()
+    {
+        var root = new SceneObject(typeof(T).Name, ui: true);
+        root.AddComponent<Canvas>();
+        root.AddComponent<T>();
+        return root;
     }
 
     private SceneObject MakePanelCanvas()
