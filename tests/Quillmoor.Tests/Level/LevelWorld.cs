@@ -225,8 +225,11 @@ internal sealed class LevelWorld : IDisposable
 
     private SceneObject MakePanelCanvas()
     {
+        // In front of the gameplay HUD, so that the option keys reach the panel.
         var canvas = new SceneObject("GameCanvas", ui: true);
-        canvas.AddComponent<Canvas>();
+        var layer = canvas.AddComponent<Canvas>();
+        layer.SortingLayerName = SortingLayers.UI;
+        layer.SortingOrder = 100;
         var panel = Ui("OptionPanel", canvas);
         ((UIRect)panel.Transform).Stretch();
         Panel = panel.AddComponent<OptionController>();
@@ -246,6 +249,7 @@ internal sealed class LevelWorld : IDisposable
         ((UIRect)option.Transform).Place(anchor, Vector2.Zero, new Vector2(400, 400));
         var button = option.AddComponent<Button>();
         button.TargetGraphic = option.AddComponent<Image>();
+        option.AddComponent<KeyBinding>().Keys = n == 1 ? new[] { Key.Digit1, Key.Left } : new[] { Key.Digit2, Key.Right };
         answer = Ui("Answer" + n, option).AddComponent<Image>();
         answer.RaycastTarget = false;
         dark = Ui("Dark" + n, option).AddComponent<Image>();

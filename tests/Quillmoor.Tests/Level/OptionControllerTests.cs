@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillmoor.Engine.Core;
+using Quillmoor.Engine.Input;
 using Quillmoor.Engine.Timeline;
 using Quillmoor.Game.Level;
 
@@ -178,6 +179,18 @@ public sealed class OptionControllerTests
         world.Input.Tap(LevelWorld.Option2Screen);
         world.Step(2);
         Assert.Equal(1, world.Levels.currentSubLevel);
+        Assert.InRange(world.Timeline.Time, 60, 60.1);
+    }
+
+    [Fact]
+    public void TheOptionKeysClickTheButtonsUnderTheSameFirstClickRule()
+    {
+        using var world = OpenAt(0);
+        world.Input.Press(Key.Right).Press(Key.Digit1);
+        world.Step(4);
+        Assert.Equal(1, world.Levels.currentSubLevel);
+        Assert.Equal(1, CountLog(world, "userAnswer: "));
+        Assert.True(world.Rt.Log.Contains("userAnswer: 2"));
         Assert.InRange(world.Timeline.Time, 60, 60.1);
     }
 
