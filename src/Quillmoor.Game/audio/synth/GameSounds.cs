@@ -94,7 +94,18 @@ public sealed class GameSounds
     }
 
     /// <summary>True for clips meant to loop (music).</summary>
-    public bool IsLooping(string name) => Array.Exists(music, c => c.Name == name);
+    public bool IsLooping(string name)
+    {
+        foreach (var clip in music)
+        {
+            if (clip.Name == name)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     private static AudioClip Effect(string name, double seconds, Func<float[]> render) =>
         new(name, SynthMath.SampleRate, SynthMath.Samples(seconds) / (double)SynthMath.SampleRate, render);
