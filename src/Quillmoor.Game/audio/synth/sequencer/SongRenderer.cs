@@ -53,11 +53,11 @@ public static class SongRenderer
     {
         var instrument = track.Instrument!;
         int release = instrument.ReleaseSamples;
-        var cache = new Dictionary<(int Midi, int Gate, int Band), float[]>();
+        var cache = new Dictionary<long, float[]>();
         foreach (var ev in events)
         {
             int band = Math.Clamp((int)Math.Round(ev.Velocity * VelocityBands), 1, VelocityBands + 1);
-            var key = (ev.Midi, ev.Gate, band);
+            long key = ((long)ev.Gate << 16) | ((long)ev.Midi << 5) | (uint)band;
             if (!cache.TryGetValue(key, out var note))
             {
                 note = new float[ev.Gate + release];
