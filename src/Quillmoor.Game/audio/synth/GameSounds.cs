@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Quillmoor.Engine.Audio;
 
 namespace Quillmoor.Game.Audio.Synth;
@@ -81,17 +82,7 @@ public sealed class GameSounds
         ? clip
         : throw new KeyNotFoundException($"No sound named '{name}'");
 
-    public bool TryGet(string name, out AudioClip clip)
-    {
-        if (clips.TryGetValue(name, out var found))
-        {
-            clip = found;
-            return true;
-        }
-
-        clip = null!;
-        return false;
-    }
+    public bool TryGet(string name, [MaybeNullWhen(false)] out AudioClip clip) => clips.TryGetValue(name, out clip);
 
     /// <summary>True for clips meant to loop (music).</summary>
     public bool IsLooping(string name)
