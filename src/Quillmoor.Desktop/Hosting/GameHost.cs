@@ -2,7 +2,7 @@ using Quillmoor.Desktop.Demo;
 using Quillmoor.Desktop.Platform;
 using Quillmoor.Engine.Audio;
 using Quillmoor.Engine.Core;
-using Quillmoor.Engine.Graphics.Text;
+using Quillmoor.Engine.Graphics.Typography;
 using Quillmoor.Engine.Input;
 using Quillmoor.Engine.Platform;
 using Quillmoor.Engine.Rendering;

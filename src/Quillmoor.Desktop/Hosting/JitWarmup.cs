@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quillmoor.Desktop.Demo;
 using Quillmoor.Desktop.Rendering;
-using Quillmoor.Engine.Graphics.Text;
+using Quillmoor.Engine.Graphics.Typography;
 using Quillmoor.Engine.Core;
 using Quillmoor.Engine.Graphics;
 using Quillmoor.Engine.Input;

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 using Quillmoor.Engine.Graphics;
-using Quillmoor.Engine.Graphics.Text;
+using Quillmoor.Engine.Graphics.Typography;
 
 namespace Quillmoor.Engine.Rendering;
 
@@ -11,8 +11,11 @@ namespace Quillmoor.Engine.Rendering;
 /// </summary>
 public sealed class MeshWarmer : IDisposable
 {
+    private const byte Requested = 0;
     private const byte Built = 1;
     private const byte Broken = 2;
+
+    private readonly ConcurrentDictionary<OutlineKey, byte> outlines = new();
 
     private readonly ConcurrentDictionary<object, byte> ready = new(ReferenceEqualityComparer.Instance);
     private readonly ConcurrentDictionary<object, byte> requested = new(ReferenceEqualityComparer.Instance);
@@ -47,6 +50,31 @@ public sealed class MeshWarmer : IDisposable
 
     public void Warm(Picture picture) => Request(picture);
 
+    /// <summary>Whether a glyph's outline of <paramref name="widthEm"/> is built; queues it when not.</summary>
+    public bool IsOutlineReady(FontGlyph glyph, float widthEm)
+    {
+        // The same rounding as the glyph's own cache of outline widths, so one request covers one mesh.
+        var key = new OutlineKey(glyph, (int)MathF.Round(Math.Clamp(widthEm, 0f, 10f) * 200f));
+        var known = outlines.TryGetValue(key, out var state);
+        if (known && state != Requested)
+        {
+            return state == Built;
+        }
+        if (Synchronous)
+        {
+            _ = glyph.GetOutlineMesh(widthEm);
+            outlines[key] = Built;
+            return true;
+        }
+        if (!known && outlines.TryAdd(key, Requested))
+        {
+            Interlocked.Increment(ref requests);
+            EnsureWorker();
+            queue.Add(new OutlineRequest(key, widthEm));
+        }
+        return false;
+    }
+
     private bool IsReady(object item)
     {
         if (ready.TryGetValue(item, out var state))
@@ -73,12 +101,17 @@ public sealed class MeshWarmer : IDisposable
             return;
         }
         Interlocked.Increment(ref requests);
+        EnsureWorker();
+        queue.Add(item);
+    }
+
+    private void EnsureWorker()
+    {
         if (worker is null)
         {
             worker = new Thread(Work) { IsBackground = true, Name = "mesh warmer", Priority = ThreadPriority.BelowNormal };
             worker.Start();
         }
-        queue.Add(item);
     }
 
     private void Work()
@@ -97,6 +130,11 @@ public sealed class MeshWarmer : IDisposable
 
     private void BuildAndRecord(object item)
     {
+        if (item is OutlineRequest outline)
+        {
+            BuildOutline(outline);
+            return;
+        }
         try
         {
             Build(item);
@@ -116,6 +154,21 @@ public sealed class MeshWarmer : IDisposable
         }
     }
 
+    private void BuildOutline(OutlineRequest request)
+    {
+        try
+        {
+            _ = request.Key.Glyph.GetOutlineMesh(request.WidthEm);
+            outlines[request.Key] = Built;
+        }
+        catch (Exception ex)
+        {
+            outlines[request.Key] = Broken;
+            Log.Exception(ex, request.Key.Glyph);
+        }
+        Interlocked.Increment(ref completions);
+    }
+
     private static void Build(object item)
     {
         switch (item)
@@ -131,4 +184,8 @@ public sealed class MeshWarmer : IDisposable
     }
 
     public void Dispose() => queue.CompleteAdding();
+
+    private readonly record struct OutlineKey(FontGlyph Glyph, int Width);
+
+    private sealed record OutlineRequest(OutlineKey Key, float WidthEm);
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Quillmoor.Engine.Graphics;
-using Quillmoor.Engine.Graphics.Text;
+using Quillmoor.Engine.Graphics.Typography;
 using Text = Quillmoor.Engine.UI.Text;
 using UiAlign = Quillmoor.Engine.UI.TextAlign;
 
@@ -9,8 +9,8 @@ namespace Quillmoor.Engine.Rendering;
 
 public sealed partial class SceneRenderer
 {
-    /// <summary>Pixels by which an asked outline may exceed the font's own before it is widened.</summary>
-    public const float WidenThreshold = 1.5f;
+    /// <summary>Outline widths (in em) this close to the font's own use its ready-made outline.</summary>
+    private const float OwnOutlineTolerance = 0.004f;
 
     private readonly ConditionalWeakTable<Text, TextLayout> layouts = new();
 
@@ -44,45 +44,34 @@ public sealed partial class SceneRenderer
     }
 
     /// <summary>
-    /// The font's own outline strokes under every letter. An outline asked to be clearly wider than those
-    /// strokes reach is widened by drawing them again shifted diagonally: four more copies, so only texts
-    /// that ask for it pay for it.
+    /// The letters' strokes drawn wider underneath, <see cref="Text.OutlineWidth"/> pixels beyond the
+    /// letters on each side: the font's own outline when that is the width asked for, otherwise an outline
+    /// mesh of that width (built once per glyph and width, on the warmer's thread).
     /// </summary>
     private void DrawOutline(Font font, Text text, ReadOnlySpan<GlyphPlacement> glyphs, in Matrix3x2 boxToScreen)
     {
-        var builtIn = (font.OutlineWidth - font.StrokeWidth) * 0.5f * text.FontSize;
-        var extra = text.OutlineWidth - builtIn;
-        var copies = extra > WidenThreshold ? 4 : 0;
-        for (var copy = -1; copy < copies; copy++)
+        var width = font.StrokeWidth + 2f * text.OutlineWidth / MathF.Max(text.FontSize, 1f);
+        var own = MathF.Abs(width - font.OutlineWidth) < OwnOutlineTolerance;
+        for (var i = 0; i < glyphs.Length; i++)
         {
-            var shift = Vector2.Zero;
-            if (copy >= 0)
+            var glyph = font.GetGlyph(glyphs[i].Glyph);
+            if (own ? Warmer.IsReady(glyph) : Warmer.IsOutlineReady(glyph, width))
             {
-                var diagonal = extra * 0.7071f;
-                shift = new Vector2((copy & 1) == 0 ? -diagonal : diagonal, (copy & 2) == 0 ? -diagonal : diagonal);
-            }
-            var shifted = Matrix3x2.CreateTranslation(shift) * boxToScreen;
-            for (var i = 0; i < glyphs.Length; i++)
-            {
-                var glyph = font.GetGlyph(glyphs[i].Glyph);
-                if (Warmer.IsReady(glyph))
-                {
-                    DrawMesh(glyph.OutlineMesh, glyphs[i].ToScreen(Vector2.Zero) * shifted, text.OutlineColor);
-                }
+                DrawMesh(own ? glyph.OutlineMesh : glyph.GetOutlineMesh(width), glyphs[i].ToScreen(Vector2.Zero) * boxToScreen, text.OutlineColor);
             }
         }
     }
 
-    private static (TextAlign, TextVerticalAlign) Split(UiAlign alignment) => alignment switch
+    private static (HorizontalAlignment, VerticalAlignment) Split(UiAlign alignment) => alignment switch
     {
-        UiAlign.TopLeft => (TextAlign.Left, TextVerticalAlign.Top),
-        UiAlign.Top => (TextAlign.Center, TextVerticalAlign.Top),
-        UiAlign.TopRight => (TextAlign.Right, TextVerticalAlign.Top),
-        UiAlign.Left => (TextAlign.Left, TextVerticalAlign.Middle),
-        UiAlign.Right => (TextAlign.Right, TextVerticalAlign.Middle),
-        UiAlign.BottomLeft => (TextAlign.Left, TextVerticalAlign.Bottom),
-        UiAlign.Bottom => (TextAlign.Center, TextVerticalAlign.Bottom),
-        UiAlign.BottomRight => (TextAlign.Right, TextVerticalAlign.Bottom),
-        _ => (TextAlign.Center, TextVerticalAlign.Middle),
+        UiAlign.TopLeft => (HorizontalAlignment.Left, VerticalAlignment.Top),
+        UiAlign.Top => (HorizontalAlignment.Center, VerticalAlignment.Top),
+        UiAlign.TopRight => (HorizontalAlignment.Right, VerticalAlignment.Top),
+        UiAlign.Left => (HorizontalAlignment.Left, VerticalAlignment.Middle),
+        UiAlign.Right => (HorizontalAlignment.Right, VerticalAlignment.Middle),
+        UiAlign.BottomLeft => (HorizontalAlignment.Left, VerticalAlignment.Bottom),
+        UiAlign.Bottom => (HorizontalAlignment.Center, VerticalAlignment.Bottom),
+        UiAlign.BottomRight => (HorizontalAlignment.Right, VerticalAlignment.Bottom),
+        _ => (HorizontalAlignment.Center, VerticalAlignment.Middle),
     };
 }

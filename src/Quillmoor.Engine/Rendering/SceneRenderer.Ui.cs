@@ -110,7 +110,7 @@ public sealed partial class SceneRenderer
             return;
         }
         var cache = fills.GetValue(image, static _ => new FillCache());
-        var method = image.Fill == FillMethod.Horizontal ? Graphics.FillMethod.Horizontal : Graphics.FillMethod.Radial360;
+        var method = (MeshFillMethod)image.Fill;
         var amount = float.IsNaN(image.FillAmount) ? 0f : Math.Clamp(image.FillAmount, 0f, 1f);
         if (!ReferenceEquals(cache.Mesh, picture.Mesh) || cache.Method != method || cache.Amount != amount)
         {
@@ -129,7 +129,7 @@ public sealed partial class SceneRenderer
     private sealed class FillCache
     {
         public Mesh? Mesh;
-        public Graphics.FillMethod Method;
+        public MeshFillMethod Method;
         public float Amount = float.NaN;
         public readonly MeshBuffer Buffer = new();
     }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quillmoor.Engine.Core;
 using Quillmoor.Engine.Graphics;
-using Quillmoor.Engine.Graphics.Text;
+using Quillmoor.Engine.Graphics.Typography;
 using Quillmoor.Engine.World;
 
 namespace Quillmoor.Engine.Rendering;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Quillmoor.Desktop.Demo;
 using Quillmoor.Engine.Core;
 using Quillmoor.Engine.Graphics;
-using Quillmoor.Engine.Graphics.Text;
+using Quillmoor.Engine.Graphics.Typography;
 using Quillmoor.Engine.Rendering;
 
 namespace Quillmoor.Tests.Desktop;
