@@ -122,18 +122,25 @@ public sealed class Runtime : IDisposable
     /// <summary>Replaces the scene: the old one is destroyed (scene-unloaded), the new one built (scene-loaded).</summary>
     public Scene LoadScene(string name, Action<Scene> build)
     {
-        if (scene is not null)
-        {
-            var old = scene;
-            old.DestroyEverything();
-            scene = null;
-            SceneUnloaded?.Invoke(old);
-        }
+        UnloadScene();
         var created = new Scene(this, name);
         scene = created;
         build(created);
         SceneLoaded?.Invoke(created, SceneLoadMode.Single);
         return created;
+    }
+
+    /// <summary>Destroys every object of the scene (their destruction callbacks run) and announces the unload.</summary>
+    private void UnloadScene()
+    {
+        if (scene is null)
+        {
+            return;
+        }
+        var old = scene;
+        old.DestroyEverything();
+        scene = null;
+        SceneUnloaded?.Invoke(old);
     }
 
     /// <summary>Runs one frame of <paramref name="unscaledSeconds"/>.</summary>
@@ -180,6 +187,8 @@ public sealed class Runtime : IDisposable
             return;
         }
         disposed = true;
+        current = this;
+        UnloadScene();
         Prefs.Dispose();
         Log.Dispose();
         if (current == this)

@@ -48,3 +48,36 @@ public sealed class SmokeTests
         Assert.Equal(0, rt.Log.CountOf(Quillmoor.Engine.Diagnostics.LogLevel.Error));
     }
 }
+
+public sealed class DestroyFromRoutineTests
+{
+    private sealed class Host : Behaviour
+    {
+        public SceneObject? Victim;
+
+        public System.Collections.IEnumerator Later()
+        {
+            yield return Quillmoor.Engine.Routines.Wait.Seconds(0.1f);
+            Victim!.Destroy();
+        }
+    }
+
+    [Fact]
+    public void DestroyRequestedInARoutineCompletesAtTheEndOfThatFrame()
+    {
+        using var rt = new Runtime();
+        Host? host = null;
+        SceneObject? victim = null;
+        rt.LoadScene("t", s =>
+        {
+            var h = new SceneObject("host");
+            host = h.AddComponent<Host>();
+            s.Add(h);
+            victim = s.Instantiate(new SceneObject("victim"), h, keepWorld: false);
+        });
+        host!.Victim = victim;
+        host.StartRoutine(host.Later());
+        rt.StepFor(0.2, 0.05f);
+        Assert.True(victim!.IsDestroyed);
+    }
+}

@@ -1,0 +1,88 @@
+using Quillmoor.Engine.Graphics.Loading;
+
+namespace Quillmoor.Engine.Graphics;
+
+/// <summary>
+/// Pictures read from JSON files (one file holds many named pictures; the format is described in
+/// content/pictures/_format.md). Loading validates everything and throws one
+/// <see cref="ContentFormatException"/> listing every problem, each naming the file and field.
+/// </summary>
+public sealed class PictureLibrary
+{
+    private readonly Dictionary<string, Picture> pictures;
+    private readonly string[] names;
+
+    private PictureLibrary(Dictionary<string, Picture> pictures)
+    {
+        this.pictures = pictures;
+        names = pictures.Keys.ToArray();
+        Array.Sort(names, StringComparer.Ordinal);
+    }
+
+    /// <summary>Loads a single .json file, or every .json file under a folder (sub-folders included, in name order).</summary>
+    /// <exception cref="ContentFormatException">A file is malformed, or two pictures share a name.</exception>
+    /// <exception cref="FileNotFoundException">Nothing exists at <paramref name="path"/>.</exception>
+    public static PictureLibrary Load(string path)
+    {
+        string[] files;
+        if (Directory.Exists(path))
+        {
+            files = Directory.GetFiles(path, "*.json", SearchOption.AllDirectories);
+            Array.Sort(files, StringComparer.Ordinal);
+        }
+        else if (File.Exists(path))
+        {
+            files = [path];
+        }
+        else
+        {
+            throw new FileNotFoundException($"no picture file or folder at {path}", path);
+        }
+        var sources = new (string Name, string Json)[files.Length];
+        for (var i = 0; i < files.Length; i++)
+        {
+            sources[i] = (files[i].Replace('\\', '/'), File.ReadAllText(files[i]));
+        }
+        return Build(sources);
+    }
+
+    /// <summary>Reads picture JSON held in memory; <paramref name="fileName"/> is used in messages.</summary>
+    public static PictureLibrary Parse(string json, string fileName) => Build([(fileName, json)]);
+
+    private static PictureLibrary Build(ReadOnlySpan<(string Name, string Json)> sources)
+    {
+        var problems = new List<string>();
+        var byName = new Dictionary<string, Picture>(StringComparer.Ordinal);
+        var origin = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (file, json) in sources)
+        {
+            var reader = new JsonContentReader(file, problems);
+            foreach (var picture in new PictureFileReader(reader).Read(json))
+            {
+                if (origin.TryGetValue(picture.Name, out var first))
+                {
+                    problems.Add($"{file}: picture \"{picture.Name}\" is already defined in {first}");
+                    continue;
+                }
+                origin[picture.Name] = file;
+                byName[picture.Name] = picture;
+            }
+        }
+        if (problems.Count > 0)
+        {
+            throw new ContentFormatException(problems);
+        }
+        return new PictureLibrary(byName);
+    }
+
+    public int Count => names.Length;
+
+    /// <summary>Every picture name, sorted ordinally.</summary>
+    public IReadOnlyList<string> Names => names;
+
+    public bool TryGet(string name, out Picture picture) => pictures.TryGetValue(name, out picture!);
+
+    /// <exception cref="KeyNotFoundException">No picture has that name.</exception>
+    public Picture Get(string name) =>
+        pictures.TryGetValue(name, out var picture) ? picture : throw new KeyNotFoundException($"no picture named \"{name}\"");
+}

@@ -1,0 +1,9 @@
+namespace Quillmoor.Game.Audio.Synth;
+
+public enum Waveform
+{
+    Sine,
+    Triangle,
+    Saw,
+    Square,
+}
