@@ -43,7 +43,7 @@ public sealed class SoundController : Behaviour
     protected override void OnCreate()
     {
         // An instance left in another scene (a torn-down run) counts as absent, like a destroyed one.
-        if (!Instance.Exists() || Instance!.OwnerOrNullScene != Object.Scene)
+        if (!Instance.Exists() || !ReferenceEquals(Instance!.Object.Scene, Object.Scene))
         {
             Instance = this;
         }
@@ -69,9 +69,9 @@ public sealed class SoundController : Behaviour
             Prefs.SetInt(MUSIC, 1);
         }
         var soundVolume = Prefs.GetInt(SOUND) == 1 ? 1f : 0f;
-        Source(sourceMetal).Volume = soundVolume;
-        Source(soureEffect).Volume = soundVolume;
-        Source(sourceMusic).Volume = Prefs.GetInt(MUSIC) == 1 ? 1f : 0f;
+        SetVolume(sourceMetal, soundVolume);
+        SetVolume(soureEffect, soundVolume);
+        SetVolume(sourceMusic, Prefs.GetInt(MUSIC) == 1 ? 1f : 0f);
     }
 
     /// <summary>Plays a random menu track and picks again after <see cref="randomBGMTime"/> seconds of game time.</summary>
@@ -88,22 +88,23 @@ public sealed class SoundController : Behaviour
 
     public void PlayMusic(AudioClip? Sound)
     {
-        var source = Source(sourceMusic);
-        source.Clip = Sound;
-        source.Play();
+        if (sourceMusic is not null)
+        {
+            sourceMusic.Clip = Sound;
+            sourceMusic.Play();
+        }
         Log.Info("PlayMusic");
     }
 
-    public void StopMusic() => Source(sourceMusic).Stop();
+    public void StopMusic() => sourceMusic?.Stop();
 
     /// <summary>Plays once on the effect channel, over whatever plays there already.</summary>
     public void PlayEffect(AudioClip? Sound)
     {
-        if (Sound is null)
+        if (Sound is not null)
         {
-            return;
+            soureEffect?.PlayOneShot(Sound);
         }
-        Source(soureEffect).PlayOneShot(Sound);
     }
 
     /// <summary>Plays the click on the metal channel, at most once per 0.3 seconds of game time.</summary>
@@ -116,12 +117,12 @@ public sealed class SoundController : Behaviour
         canPlayMetal = false;
         if (click is not null)
         {
-            Source(sourceMetal).PlayOneShot(click);
+            sourceMetal?.PlayOneShot(click);
         }
         StartRoutine(ResetMetal());
     }
 
-    public void StopEffect() => Source(soureEffect).Stop();
+    public void StopEffect() => soureEffect?.Stop();
 
     /// <summary>The click of every button that carries a click sound.</summary>
     public void ZPlayButtonEffect() => PlayEffect(click);
@@ -137,8 +138,8 @@ public sealed class SoundController : Behaviour
 
     private void SetSound(int on, bool ads)
     {
-        Source(sourceMetal).Volume = on;
-        Source(soureEffect).Volume = on;
+        SetVolume(sourceMetal, on);
+        SetVolume(soureEffect, on);
         if (!ads)
         {
             Prefs.SetInt(SOUND, on);
@@ -147,7 +148,7 @@ public sealed class SoundController : Behaviour
 
     private void SetMusic(int on, bool ads)
     {
-        Source(sourceMusic).Volume = on;
+        SetVolume(sourceMusic, on);
         if (!ads)
         {
             Prefs.SetInt(MUSIC, on);
@@ -167,8 +168,12 @@ public sealed class SoundController : Behaviour
         canPlayEffect = true;
     }
 
-    private Scene? OwnerOrNullScene => Object.Scene;
-
-    private AudioSource Source(AudioSource? source) =>
-        source ?? throw new InvalidOperationException($"{Object.Name}: a sound controller needs its three audio sources");
+    // A channel left out of the configuration stays silent rather than stopping the game.
+    private static void SetVolume(AudioSource? source, float volume)
+    {
+        if (source is not null)
+        {
+            source.Volume = volume;
+        }
+    }
 }
