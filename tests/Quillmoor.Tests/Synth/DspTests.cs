@@ -61,6 +61,15 @@ public sealed class DspTests
     }
 
     [Fact]
+    public void ZeroAttackStartsAtFullLevel()
+    {
+        var env = new AdsrEnvelope(0, 0.5, 0f, 0.05, 1000);
+
+        Assert.Equal(1f, env.Next());
+        Assert.True(env.Next() < 1f);
+    }
+
+    [Fact]
     public void SoftCeilingIsContinuousMonotonicAndBounded()
     {
         float previous = Mastering.SoftCeiling(-5f);
