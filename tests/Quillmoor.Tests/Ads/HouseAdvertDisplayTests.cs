@@ -250,4 +250,28 @@ public sealed class HouseAdvertDisplayTests
         world.StepFor(2.1);
         Assert.Equal(0.5f, GameTime.Scale);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnAdvertOnScreenCostsNoAllocationsPerFrame(bool rewarded)
+    {
+        using var world = new AdsWorld(unlockLevel: 5);
+        world.Display!.rewardedSeconds = 60;
+        world.Display.closeDelay = 60;
+        if (rewarded)
+        {
+            world.Ads.ShowRewardedAd(world.Step("reward"));
+        }
+        else
+        {
+            world.Ads.ShowInterstitial(null, world.Step("next"));
+        }
+        world.StepFor(1.1);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        world.StepFor(3);
+        var after = GC.GetAllocatedBytesForCurrentThread();
+        Assert.True(world.Display.IsShowing);
+        Assert.InRange(after - before, 0, 4096);
+    }
 }
