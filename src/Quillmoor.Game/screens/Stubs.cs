@@ -20,14 +20,20 @@ public sealed class LevelSelectionMenu : SimpleMenu<LevelSelectionMenu>
 
 public sealed class VictoryDialog : SimpleDialog<VictoryDialog>
 {
+    public Quillmoor.Engine.UI.Button? watchVideo;
+    public Quillmoor.Engine.UI.Button? btnReset;
+    public Quillmoor.Engine.UI.Button? btnPlayNextLevel;
 }
 
 public sealed class GameoverDialog : SimpleDialog<GameoverDialog>
 {
+    public Quillmoor.Engine.UI.Button? btnHome;
 }
 
 public sealed class ReviveDialog : SimpleDialog<ReviveDialog>
 {
+    public Quillmoor.Engine.UI.Button? btnWatchVideo;
+    public Quillmoor.Engine.UI.Button? btnHome;
     public bool reviveAvailable;
 }
 
