@@ -16,7 +16,12 @@ public sealed class Fill
         Start = start;
         End = end;
         IsGradient = isGradient;
+        var axis = end - start;
+        gradientStep = isGradient ? axis / axis.LengthSquared() : Vector2.Zero;
     }
+
+    // Dotted with (point - Start) this gives the gradient position.
+    private readonly Vector2 gradientStep;
 
     public Color From { get; }
     public Color To { get; }
@@ -32,12 +37,7 @@ public sealed class Fill
     /// <summary>Gradient position of a point: 0 at <see cref="Start"/>, 1 at <see cref="End"/>, not clamped.</summary>
     internal float GradientAt(Vector2 point)
     {
-        if (!IsGradient)
-        {
-            return 0f;
-        }
-        var axis = End - Start;
-        return Vector2.Dot(point - Start, axis) / axis.LengthSquared();
+        return Vector2.Dot(point - Start, gradientStep);
     }
 
     internal Color ColorAt(Vector2 point) => IsGradient ? Color.Lerp(From, To, GradientAt(point)) : From;

@@ -2,19 +2,6 @@ using System.Numerics;
 
 namespace Quillmoor.Engine.Graphics;
 
-/// <summary>How an image with a fill amount shows only part of its picture.</summary>
-public enum FillMethod
-{
-    /// <summary>The whole picture, whatever the amount.</summary>
-    None,
-
-    /// <summary>From the left edge of the box to the right.</summary>
-    Horizontal,
-
-    /// <summary>A sweep around the box centre, starting straight up and going clockwise on screen.</summary>
-    Radial360,
-}
-
 /// <summary>
 /// Cuts a mesh down to the part that a fill amount shows, writing into a caller's
 /// <see cref="MeshBuffer"/>. Allocates nothing once the buffer has grown to fit.
@@ -24,7 +11,7 @@ public static class MeshClipper
     private const int MaxPolygon = 8;
 
     /// <summary>Clips a picture's mesh against the picture's view box.</summary>
-    public static void Clip(Picture picture, FillMethod method, float amount, MeshBuffer output)
+    public static void Clip(Picture picture, MeshFillMethod method, float amount, MeshBuffer output)
     {
         var (min, max) = picture.ViewBox;
         Clip(picture.Mesh, min, max, method, amount, output);
@@ -35,16 +22,16 @@ public static class MeshClipper
     /// NaN shows nothing unless the method is None) into <paramref name="output"/>, replacing its contents. The fill runs over
     /// the box <paramref name="boxMin"/>..<paramref name="boxMax"/> in mesh space (y up).
     /// </summary>
-    public static void Clip(Mesh mesh, Vector2 boxMin, Vector2 boxMax, FillMethod method, float amount, MeshBuffer output)
+    public static void Clip(Mesh mesh, Vector2 boxMin, Vector2 boxMax, MeshFillMethod method, float amount, MeshBuffer output)
     {
         output.Clear();
-        if (method != FillMethod.None && (float.IsNaN(amount) || amount <= 0f))
+        if (method != MeshFillMethod.None && (float.IsNaN(amount) || amount <= 0f))
         {
             return;
         }
         output.CopyVertices(mesh);
         var indices = mesh.Indices;
-        if (method == FillMethod.None || amount >= 1f)
+        if (method == MeshFillMethod.None || amount >= 1f)
         {
             output.EnsureCapacity(output.VertexCount, indices.Length);
             for (var i = 0; i < indices.Length; i += 3)
@@ -53,7 +40,7 @@ public static class MeshClipper
             }
             return;
         }
-        if (method == FillMethod.Horizontal)
+        if (method == MeshFillMethod.Horizontal)
         {
             var edge = boxMin.X + (boxMax.X - boxMin.X) * amount;
             // Keep x <= edge: the half-plane dot(p, (-1, 0)) >= -edge.

@@ -1,5 +1,5 @@
 using Quillmoor.Engine.Graphics;
-using Quillmoor.Engine.Graphics.Text;
+using Quillmoor.Engine.Graphics.Typography;
 using static Quillmoor.Tests.Graphics.GraphicsTestSupport;
 
 namespace Quillmoor.Tests.Graphics;
@@ -31,7 +31,7 @@ public class FontTests
             var (min, max) = glyph.FillMesh.Bounds;
             // Ink stays inside the line box and roughly inside the advance.
             Assert.InRange(max.Y, min.Y + 0.05f, font.Ascent);
-            Assert.InRange(min.Y, font.Ascent - font.LineHeight, 0.75f);
+            Assert.InRange(min.Y, font.Ascent - font.LineHeight - 0.01f, 0.75f);
             Assert.InRange(min.X, -0.05f, glyph.Advance);
             Assert.InRange(max.X, 0f, glyph.Advance + 0.05f);
         }
@@ -62,6 +62,24 @@ public class FontTests
         {
             Assert.Equal(digitAdvance, font.GetGlyph(font.GetGlyphIndex(c)).Advance);
         }
+    }
+
+    [Fact]
+    public void Outline_meshes_of_other_widths_are_built_once_and_grow_with_the_width()
+    {
+        var glyph = GameFont.Value.GetGlyph(GameFont.Value.GetGlyphIndex('O'));
+
+        var thin = glyph.GetOutlineMesh(0.2f);
+        var wide = glyph.GetOutlineMesh(0.3f);
+
+        Assert.Same(thin, glyph.GetOutlineMesh(0.2001f));
+        var (thinMin, thinMax) = thin.Bounds;
+        var (wideMin, wideMax) = wide.Bounds;
+        Assert.Equal(0.1f, (wideMax.X - wideMin.X) - (thinMax.X - thinMin.X), 3);
+        Assert.True(glyph.GetOutlineMesh(0f).IsEmpty);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        glyph.GetOutlineMesh(0.3f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Theory]

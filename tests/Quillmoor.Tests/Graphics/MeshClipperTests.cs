@@ -13,19 +13,19 @@ public class MeshClipperTests
         [new RectShape(Vector2.Zero, new Vector2(100, 100)) { Fill = Fill.Linear(new Color(0, 0, 0), new Color(200, 100, 50), Vector2.Zero, new Vector2(100, 0)) }]);
 
     [Theory]
-    [InlineData(FillMethod.Radial360, 0.25f)]
-    [InlineData(FillMethod.Radial360, 0.1f)]
-    [InlineData(FillMethod.Radial360, 0.6f)]
-    [InlineData(FillMethod.Radial360, 0.999f)]
-    [InlineData(FillMethod.Horizontal, 0.3f)]
-    [InlineData(FillMethod.Horizontal, 0.5f)]
-    public void Clipped_disc_keeps_the_filled_share_of_its_area(FillMethod method, float amount)
+    [InlineData(MeshFillMethod.Radial360, 0.25f)]
+    [InlineData(MeshFillMethod.Radial360, 0.1f)]
+    [InlineData(MeshFillMethod.Radial360, 0.6f)]
+    [InlineData(MeshFillMethod.Radial360, 0.999f)]
+    [InlineData(MeshFillMethod.Horizontal, 0.3f)]
+    [InlineData(MeshFillMethod.Horizontal, 0.5f)]
+    public void Clipped_disc_keeps_the_filled_share_of_its_area(MeshFillMethod method, float amount)
     {
         var buffer = new MeshBuffer();
         MeshClipper.Clip(Disc, method, amount, buffer);
 
         var full = Area(Disc.Mesh);
-        double expected = method == FillMethod.Radial360 ? full * amount : SegmentArea(50, amount * 100);
+        double expected = method == MeshFillMethod.Radial360 ? full * amount : SegmentArea(50, amount * 100);
         AssertClose(expected, Area(buffer), 0.003, $"{method} at {amount}");
     }
 
@@ -33,7 +33,7 @@ public class MeshClipperTests
     public void Radial_fill_starts_at_the_top_and_runs_clockwise()
     {
         var buffer = new MeshBuffer();
-        MeshClipper.Clip(Disc, FillMethod.Radial360, 0.25f, buffer);
+        MeshClipper.Clip(Disc, MeshFillMethod.Radial360, 0.25f, buffer);
 
         // A quarter turn from straight up, clockwise on screen: the top-right quadrant (x >= 0, y >= 0 with y up).
         var indices = buffer.Indices;
@@ -45,24 +45,24 @@ public class MeshClipperTests
     }
 
     [Theory]
-    [InlineData(FillMethod.Radial360, 0f)]
-    [InlineData(FillMethod.Radial360, -0.2f)] // a countdown can end slightly below zero
-    [InlineData(FillMethod.Horizontal, 0f)]
-    [InlineData(FillMethod.Horizontal, float.NaN)]
-    public void Nothing_shows_at_zero_or_below(FillMethod method, float amount)
+    [InlineData(MeshFillMethod.Radial360, 0f)]
+    [InlineData(MeshFillMethod.Radial360, -0.2f)] // a countdown can end slightly below zero
+    [InlineData(MeshFillMethod.Horizontal, 0f)]
+    [InlineData(MeshFillMethod.Horizontal, float.NaN)]
+    public void Nothing_shows_at_zero_or_below(MeshFillMethod method, float amount)
     {
         var buffer = new MeshBuffer();
-        MeshClipper.Clip(Disc, FillMethod.None, 1f, buffer);
+        MeshClipper.Clip(Disc, MeshFillMethod.None, 1f, buffer);
         MeshClipper.Clip(Disc, method, amount, buffer);
 
         Assert.Equal(0, buffer.TriangleCount);
     }
 
     [Theory]
-    [InlineData(FillMethod.Radial360, 1f)]
-    [InlineData(FillMethod.Horizontal, 1.5f)]
-    [InlineData(FillMethod.None, 0f)]
-    public void Everything_shows_when_full_or_not_filled(FillMethod method, float amount)
+    [InlineData(MeshFillMethod.Radial360, 1f)]
+    [InlineData(MeshFillMethod.Horizontal, 1.5f)]
+    [InlineData(MeshFillMethod.None, 0f)]
+    public void Everything_shows_when_full_or_not_filled(MeshFillMethod method, float amount)
     {
         var buffer = new MeshBuffer();
         MeshClipper.Clip(Disc, method, amount, buffer);
@@ -75,7 +75,7 @@ public class MeshClipperTests
     public void Cut_edges_carry_interpolated_gradient_colours()
     {
         var buffer = new MeshBuffer();
-        MeshClipper.Clip(Square, FillMethod.Horizontal, 0.5f, buffer);
+        MeshClipper.Clip(Square, MeshFillMethod.Horizontal, 0.5f, buffer);
 
         AssertClose(5000, Area(buffer), 1e-4);
         var indices = buffer.Indices;
@@ -93,14 +93,14 @@ public class MeshClipperTests
     public void Clipping_every_frame_allocates_nothing_after_warm_up()
     {
         var buffer = new MeshBuffer();
-        MeshClipper.Clip(Disc, FillMethod.Radial360, 0.99f, buffer);
-        MeshClipper.Clip(Disc, FillMethod.Horizontal, 0.99f, buffer);
+        MeshClipper.Clip(Disc, MeshFillMethod.Radial360, 0.99f, buffer);
+        MeshClipper.Clip(Disc, MeshFillMethod.Horizontal, 0.99f, buffer);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var frame = 0; frame < 100; frame++)
         {
-            MeshClipper.Clip(Disc, FillMethod.Radial360, frame / 100f, buffer);
-            MeshClipper.Clip(Disc, FillMethod.Horizontal, frame / 100f, buffer);
+            MeshClipper.Clip(Disc, MeshFillMethod.Radial360, frame / 100f, buffer);
+            MeshClipper.Clip(Disc, MeshFillMethod.Horizontal, frame / 100f, buffer);
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }

@@ -3,7 +3,7 @@ using System.IO.Compression;
 using System.Numerics;
 using Quillmoor.Engine.Graphics;
 using Quillmoor.Engine.Graphics.Raster;
-using Quillmoor.Engine.Graphics.Text;
+using Quillmoor.Engine.Graphics.Typography;
 using static Quillmoor.Tests.Graphics.GraphicsTestSupport;
 
 namespace Quillmoor.Tests.Graphics;

@@ -88,6 +88,47 @@ public class TessellationTests
     }
 
     [Fact]
+    public void Random_star_shaped_polygons_tile_exactly()
+    {
+        // Points in angle order around a centre, no gap wider than half a turn, give a simple polygon
+        // (mostly concave with random radii); some edge midpoints are added to make collinear runs.
+        var random = new Random(7);
+        for (var round = 0; round < 300; round++)
+        {
+            var count = random.Next(4, 60);
+            var angles = Enumerable.Range(0, count).Select(i => (i + random.NextDouble() * 0.5) / count * 2 * Math.PI).ToArray();
+            var points = new List<Vector2>();
+            for (var i = 0; i < count; i++)
+            {
+                var r = 5 + random.NextDouble() * 45;
+                points.Add(new Vector2(50 + (float)(r * Math.Cos(angles[i])), 50 + (float)(r * Math.Sin(angles[i]))));
+                if (i > 0 && random.Next(4) == 0)
+                {
+                    points.Insert(points.Count - 1, (points[^1] + points[^2]) / 2);
+                }
+            }
+            var polygon = points.ToArray();
+            if (round % 2 == 1)
+            {
+                Array.Reverse(polygon);
+            }
+            var mesh = PictureOf(100, 100, new PolygonShape(polygon) { Fill = Red }).Mesh;
+
+            AssertClose(PolygonArea(polygon), Area(mesh), 1e-3, $"round {round} with {polygon.Length} points");
+        }
+    }
+
+    [Fact]
+    public void Self_crossing_polygon_still_finishes_with_a_bounded_mesh()
+    {
+        Vector2[] bowTie = [new(0, 0), new(40, 40), new(40, 0), new(20, 30), new(0, 40)];
+        var mesh = PictureOf(100, 100, new PolygonShape(bowTie) { Fill = Red }).Mesh;
+
+        Assert.True(mesh.TriangleCount <= bowTie.Length - 2);
+        Assert.True(Area(mesh) <= 40 * 40);
+    }
+
+    [Fact]
     public void Closed_path_with_curves_fills_like_its_flattened_outline()
     {
         // A half disc made of two cubic quarter-circle approximations and a straight base.

@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Text;
-using Quillmoor.Engine.Graphics.Text;
+using Quillmoor.Engine.Graphics.Typography;
 using static Quillmoor.Tests.Graphics.GraphicsTestSupport;
 
 namespace Quillmoor.Tests.Graphics;
@@ -30,7 +30,7 @@ public class TextLayoutTests
         var placed = 0;
         foreach (var c in text)
         {
-            if (c is ' ' or '\n')
+            if (c is ' ' or '\n' or '\r')
             {
                 continue;
             }
@@ -55,6 +55,7 @@ public class TextLayoutTests
     [InlineData("aaaa    bbbb", 60f, true, "aaaa|bbbb", 2, 40f)]
     [InlineData("ab\n\ncd", 500f, true, "ab|cd", 3, 20f)]
     [InlineData("ab   ", 500f, true, "ab", 1, 20f)]
+    [InlineData("ab \r\ncd\r\n", 500f, true, "ab|cd", 3, 20f)]
     [InlineData("a b c d", 32f, true, "ab|cd", 2, 25f)]
     public void Wraps_at_spaces_and_cuts_overlong_words(string text, float boxWidth, bool wrap, string expectedLines, int lineCount, float width)
     {
@@ -64,7 +65,7 @@ public class TextLayoutTests
         Assert.Equal(expectedLines, Lines(layout, text));
         Assert.Equal(lineCount, layout.LineCount);
         Assert.Equal(new Vector2(width, lineCount * 24f), size);
-        Assert.Equal(text.Replace(" ", "").Replace("\n", "").Length, layout.GlyphCount);
+        Assert.Equal(text.Replace(" ", "").Replace("\n", "").Replace("\r", "").Length, layout.GlyphCount);
     }
 
     [Fact]
@@ -82,10 +83,10 @@ public class TextLayoutTests
     }
 
     [Theory]
-    [InlineData(TextAlign.Left, TextVerticalAlign.Top, 0f, 18f)]
-    [InlineData(TextAlign.Center, TextVerticalAlign.Middle, 25f, 26f + 18f)]
-    [InlineData(TextAlign.Right, TextVerticalAlign.Bottom, 50f, 52f + 18f)]
-    public void Aligns_each_line_in_the_box(TextAlign align, TextVerticalAlign vertical, float firstX, float firstBaseline)
+    [InlineData(HorizontalAlignment.Left, VerticalAlignment.Top, 0f, 18f)]
+    [InlineData(HorizontalAlignment.Center, VerticalAlignment.Middle, 25f, 26f + 18f)]
+    [InlineData(HorizontalAlignment.Right, VerticalAlignment.Bottom, 50f, 52f + 18f)]
+    public void Aligns_each_line_in_the_box(HorizontalAlignment align, VerticalAlignment vertical, float firstX, float firstBaseline)
     {
         var layout = new TextLayout();
         layout.Layout(Mono, "hello worlds", Size, 100f, 100f, align, vertical);
@@ -93,7 +94,7 @@ public class TextLayoutTests
         // Line 1 "hello" is 50 px wide, line 2 "worlds" 60 px; the text is 48 px tall.
         Assert.Equal(firstX, layout.Glyphs[0].X);
         Assert.Equal(firstBaseline, layout.Glyphs[0].Y);
-        var secondX = align switch { TextAlign.Center => 20f, TextAlign.Right => 40f, _ => 0f };
+        var secondX = align switch { HorizontalAlignment.Center => 20f, HorizontalAlignment.Right => 40f, _ => 0f };
         Assert.Equal(secondX, layout.Glyphs[5].X);
         Assert.Equal(firstBaseline + 24f, layout.Glyphs[5].Y);
     }
@@ -140,15 +141,15 @@ public class TextLayoutTests
         var layout = new TextLayout();
         const string first = "The quick brown fox jumps over the lazy dog, then naps in the warm afternoon sun by the old mill.";
         const string second = "Pack my box with five dozen liquor jugs; how vexingly quick daft zebras jump over the mill pond!";
-        layout.Layout(font, first, 24f, 300f, 200f, TextAlign.Center, TextVerticalAlign.Middle);
-        layout.Layout(font, second, 24f, 300f, 200f, TextAlign.Center, TextVerticalAlign.Middle);
+        layout.Layout(font, first, 24f, 300f, 200f, HorizontalAlignment.Center, VerticalAlignment.Middle);
+        layout.Layout(font, second, 24f, 300f, 200f, HorizontalAlignment.Center, VerticalAlignment.Middle);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 50; i++)
         {
-            layout.Layout(font, first, 24f, 300f, 200f, TextAlign.Center, TextVerticalAlign.Middle);
-            layout.Layout(font, first, 24f, 300f, 200f, TextAlign.Center, TextVerticalAlign.Middle);
-            layout.Layout(font, second, 24f, 300f, 200f, TextAlign.Center, TextVerticalAlign.Middle);
+            layout.Layout(font, first, 24f, 300f, 200f, HorizontalAlignment.Center, VerticalAlignment.Middle);
+            layout.Layout(font, first, 24f, 300f, 200f, HorizontalAlignment.Center, VerticalAlignment.Middle);
+            layout.Layout(font, second, 24f, 300f, 200f, HorizontalAlignment.Center, VerticalAlignment.Middle);
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
@@ -158,7 +159,7 @@ public class TextLayoutTests
     {
         var font = Font.Load(FontPath);
         var layout = new TextLayout();
-        var size = layout.Layout(font, "Tap anywhere to start the next level and win more gold!", 32f, 260f, 0f, TextAlign.Center);
+        var size = layout.Layout(font, "Tap anywhere to start the next level and win more gold!", 32f, 260f, 0f, HorizontalAlignment.Center);
 
         Assert.True(layout.LineCount >= 3);
         Assert.True(size.X <= 260f);

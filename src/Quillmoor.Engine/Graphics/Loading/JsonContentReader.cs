@@ -147,22 +147,6 @@ internal sealed class JsonContentReader
         return true;
     }
 
-    public bool TryBool(JsonElement obj, string path, string name, out bool flag)
-    {
-        flag = false;
-        if (!TryGet(obj, path, name, false, out var value))
-        {
-            return false;
-        }
-        if (value.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
-        {
-            Problem(Field(path, name), "expected true or false");
-            return false;
-        }
-        flag = value.GetBoolean();
-        return true;
-    }
-
     public bool TryColor(JsonElement value, string path, out Color color)
     {
         color = default;

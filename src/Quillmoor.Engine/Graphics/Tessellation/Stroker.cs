@@ -32,27 +32,62 @@ internal static class Stroker
 
         var count = points.Length;
         var segments = closed ? count : count - 1;
+        // Where a line bends less than this, a mitred corner strays less than the tolerance from a
+        // round one, so neighbouring segments can share their corner vertices (most curve joins).
+        // cos(turn) = 2 cos^2(turn / 2) - 1, and the mitre's extra length is halfWidth (1 / cos(turn / 2) - 1).
+        var ratio = halfWidth / (halfWidth + tolerance);
+        var smoothCos = 2f * ratio * ratio - 1f;
+        var startLeft = -1;
+        var startRight = -1;
+        var firstLeft = -1;
+        var firstRight = -1;
         for (var i = 0; i < segments; i++)
         {
             var a = points[i];
-            var b = points[(i + 1) % count];
+            var bIndex = (i + 1) % count;
+            var b = points[bIndex];
             var normal = Normal(b - a) * halfWidth;
-            var v0 = output.AddVertex(a + normal);
-            var v1 = output.AddVertex(a - normal);
-            var v2 = output.AddVertex(b + normal);
-            var v3 = output.AddVertex(b - normal);
-            output.AddTriangle(v0, v1, v2);
-            output.AddTriangle(v1, v3, v2);
-        }
-
-        var firstJoin = closed ? 0 : 1;
-        var lastJoin = closed ? count - 1 : count - 2;
-        for (var i = firstJoin; i <= lastJoin; i++)
-        {
-            var before = points[(i - 1 + count) % count];
-            var at = points[i];
-            var after = points[(i + 1) % count];
-            AddJoin(before, at, after, halfWidth, tolerance, output);
+            if (i == 0 && closed && IsSmooth(points, 0, smoothCos))
+            {
+                (firstLeft, firstRight) = AddMitre(points, 0, halfWidth, output);
+                (startLeft, startRight) = (firstLeft, firstRight);
+            }
+            else if (startLeft < 0)
+            {
+                startLeft = output.AddVertex(a + normal);
+                startRight = output.AddVertex(a - normal);
+            }
+            int endLeft;
+            int endRight;
+            var endJoins = closed || bIndex < count - 1;
+            var smoothEnd = endJoins && IsSmooth(points, bIndex, smoothCos);
+            if (smoothEnd && closed && bIndex == 0)
+            {
+                (endLeft, endRight) = (firstLeft, firstRight);
+            }
+            else if (smoothEnd)
+            {
+                (endLeft, endRight) = AddMitre(points, bIndex, halfWidth, output);
+            }
+            else
+            {
+                endLeft = output.AddVertex(b + normal);
+                endRight = output.AddVertex(b - normal);
+            }
+            output.AddTriangle(startLeft, startRight, endLeft);
+            output.AddTriangle(startRight, endRight, endLeft);
+            if (smoothEnd)
+            {
+                (startLeft, startRight) = (endLeft, endRight);
+            }
+            else
+            {
+                startLeft = -1;
+                if (endJoins)
+                {
+                    AddJoin(points[(bIndex - 1 + count) % count], b, points[(bIndex + 1) % count], halfWidth, tolerance, output);
+                }
+            }
         }
 
         if (!closed && cap == LineCap.Round)
@@ -62,6 +97,27 @@ internal static class Stroker
             var endNormal = Normal(points[count - 1] - points[count - 2]);
             AddRoundFan(points[count - 1], -endNormal, MathF.PI, halfWidth, tolerance, output);
         }
+    }
+
+    private static bool IsSmooth(ReadOnlySpan<Vector2> points, int index, float smoothCos)
+    {
+        var count = points.Length;
+        var incoming = points[index] - points[index == 0 ? count - 1 : index - 1];
+        var outgoing = points[index == count - 1 ? 0 : index + 1] - points[index];
+        var dot = Vector2.Dot(incoming, outgoing);
+        // The turn is small when cos(turn) = dot / (|in| |out|) is at least smoothCos; compared squared.
+        return dot > 0f && dot * dot >= smoothCos * smoothCos * incoming.LengthSquared() * outgoing.LengthSquared();
+    }
+
+    private static (int Left, int Right) AddMitre(ReadOnlySpan<Vector2> points, int index, float halfWidth, GeometryBuffer output)
+    {
+        var count = points.Length;
+        var at = points[index];
+        var before = Normal(at - points[(index - 1 + count) % count]);
+        var after = Normal(points[(index + 1) % count] - at);
+        var direction = Vector2.Normalize(before + after);
+        var offset = direction * (halfWidth / Vector2.Dot(direction, before));
+        return (output.AddVertex(at + offset), output.AddVertex(at - offset));
     }
 
     private static void AddJoin(Vector2 before, Vector2 at, Vector2 after, float halfWidth, float tolerance, GeometryBuffer output)

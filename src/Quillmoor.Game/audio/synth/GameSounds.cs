@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Quillmoor.Engine.Audio;
 
 namespace Quillmoor.Game.Audio.Synth;
@@ -81,20 +82,21 @@ public sealed class GameSounds
         ? clip
         : throw new KeyNotFoundException($"No sound named '{name}'");
 
-    public bool TryGet(string name, out AudioClip clip)
-    {
-        if (clips.TryGetValue(name, out var found))
-        {
-            clip = found;
-            return true;
-        }
-
-        clip = null!;
-        return false;
-    }
+    public bool TryGet(string name, [MaybeNullWhen(false)] out AudioClip clip) => clips.TryGetValue(name, out clip);
 
     /// <summary>True for clips meant to loop (music).</summary>
-    public bool IsLooping(string name) => Array.Exists(music, c => c.Name == name);
+    public bool IsLooping(string name)
+    {
+        foreach (var clip in music)
+        {
+            if (clip.Name == name)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     private static AudioClip Effect(string name, double seconds, Func<float[]> render) =>
         new(name, SynthMath.SampleRate, SynthMath.Samples(seconds) / (double)SynthMath.SampleRate, render);

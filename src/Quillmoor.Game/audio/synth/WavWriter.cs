@@ -50,10 +50,12 @@ public static class WavWriter
     }
 
     /// <summary>Renders every clip (in parallel) and writes each as &lt;name&gt;.wav into <paramref name="directory"/>.</summary>
-    public static IReadOnlyList<string> ExportAll(string directory)
+    public static IReadOnlyList<string> ExportAll(string directory) => ExportAll(directory, new GameSounds());
+
+    /// <summary>Writes every clip of <paramref name="sounds"/> (rendering those not yet rendered, in parallel).</summary>
+    public static IReadOnlyList<string> ExportAll(string directory, GameSounds sounds)
     {
         Directory.CreateDirectory(directory);
-        var sounds = new GameSounds();
         var clips = sounds.All;
         var paths = new string[clips.Count];
         Parallel.For(0, clips.Count, i =>

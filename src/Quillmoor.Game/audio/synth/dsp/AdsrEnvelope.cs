@@ -21,7 +21,8 @@ public struct AdsrEnvelope
 
     public AdsrEnvelope(double attack, double decay, float sustain, double release, int gateSamples)
     {
-        attackSamples = Math.Max(0, SynthMath.Samples(attack));
+        // At least one sample of attack, so a zero attack starts at full level instead of never rising.
+        attackSamples = Math.Max(1, SynthMath.Samples(attack));
         this.gateSamples = Math.Max(1, gateSamples);
         releaseSamples = Math.Max(1, SynthMath.Samples(release));
         this.sustain = sustain;
@@ -61,8 +62,8 @@ public struct AdsrEnvelope
         {
             if (n == gateSamples)
             {
-                // Enough to pull the last 0.1 % down to zero by the end of the release.
-                releaseStep = level * 0.0015f / releaseSamples;
+                // Enough to pull the last 0.1 % down to zero before the release ends.
+                releaseStep = level * 0.01f / releaseSamples;
             }
 
             level = level * releaseK - releaseStep;

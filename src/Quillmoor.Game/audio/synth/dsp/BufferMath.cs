@@ -145,4 +145,30 @@ public static class BufferMath
 
         return total;
     }
+
+    /// <summary>x[i] *= 1 - depth * curve[i].</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void MultiplyByDip(Span<float> x, ReadOnlySpan<float> curve, float depth)
+    {
+        int n = Math.Min(x.Length, curve.Length);
+        int i = 0;
+        if (Vector.IsHardwareAccelerated && n >= Vector<float>.Count)
+        {
+            var one = Vector<float>.One;
+            var d = new Vector<float>(depth);
+            var v = MemoryMarshal.Cast<float, Vector<float>>(x[..n]);
+            var c = MemoryMarshal.Cast<float, Vector<float>>(curve[..n]);
+            for (int k = 0; k < v.Length; k++)
+            {
+                v[k] *= one - d * c[k];
+            }
+
+            i = v.Length * Vector<float>.Count;
+        }
+
+        for (; i < n; i++)
+        {
+            x[i] *= 1f - depth * curve[i];
+        }
+    }
 }

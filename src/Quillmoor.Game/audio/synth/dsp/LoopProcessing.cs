@@ -11,9 +11,20 @@ public static class LoopProcessing
     public static void ProcessCircular(IBlockProcessor processor, float[] input, float[] output, int warmupSamples)
     {
         int n = input.Length;
-        int warm = Math.Min(warmupSamples, n);
-        var discard = new float[warm];
-        processor.Process(input.AsSpan(n - warm, warm), discard);
+        if (n == 0)
+        {
+            return;
+        }
+
+        // A tail longer than the loop needs several laps of warm-up.
+        int partial = warmupSamples % n;
+        var discard = new float[Math.Min(warmupSamples, n)];
+        processor.Process(input.AsSpan(n - partial, partial), discard);
+        for (int lap = 0; lap < warmupSamples / n; lap++)
+        {
+            processor.Process(input, discard);
+        }
+
         processor.Process(input, output);
     }
 }

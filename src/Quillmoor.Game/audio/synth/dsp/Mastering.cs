@@ -168,6 +168,13 @@ public static class Mastering
     /// <summary>Scales an effect to the shared effect loudness (plus a trim), rounds peaks, fades both ends.</summary>
     public static void FinishEffect(float[] x, double trimDb = 0, double fadeInSeconds = 0.002, double fadeOutSeconds = 0.015)
     {
+        // Take the sizzle off the very top so nothing sounds harsh on small speakers.
+        var soften = new OnePoleFilter(12000);
+        for (int i = 0; i < x.Length; i++)
+        {
+            x[i] = soften.LowPass(x[i]);
+        }
+
         Fade(x, fadeInSeconds, fadeOutSeconds);
         FitGain(x, EffectLoudnessDb + trimDb, static s => ShortTermLoudnessDb(s));
         // Fade again: the ceiling cannot create a step at the ends, but this keeps both exactly zero.
@@ -211,12 +218,13 @@ public static class Mastering
             return;
         }
 
+        // The ceiling only rounds a few peaks, so one correction lands within a tenth of a dB.
         var work = new float[x.Length];
-        for (int iteration = 0; iteration < 4; iteration++)
+        for (int iteration = 0; iteration < 2; iteration++)
         {
             Apply(x, work, SynthMath.DbToGain(gainDb));
             double error = targetDb - measureDb(work);
-            if (Math.Abs(error) < 0.05)
+            if (Math.Abs(error) < 0.1)
             {
                 break;
             }

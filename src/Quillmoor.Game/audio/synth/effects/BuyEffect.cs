@@ -13,7 +13,8 @@ public static class BuyEffect
         var x = EffectKit.NewBuffer(LengthSeconds);
         var osc = new Oscillator(0);
         var sine = new Oscillator(0);
-        var tone = new OnePoleFilter(6000);
+        var tone = new OnePoleFilter(5000);
+        var tone2 = new OnePoleFilter(7000);
         int second = SynthMath.Samples(0.075);
         for (int i = 0; i < x.Length; i++)
         {
@@ -28,7 +29,7 @@ public static class BuyEffect
             }
 
             float v = osc.Next(Waveform.Square, f, 0.5f) * 0.5f + sine.Next(Waveform.Sine, f) * 0.4f;
-            x[i] = tone.LowPass(v) * (float)amp;
+            x[i] = tone2.LowPass(tone.LowPass(v)) * (float)amp;
         }
 
         var shimmer = new FmInstrument { Ratio = 1.41, IndexStart = 3, IndexEnd = 0.5, IndexDecay = 0.3, Decay = 0.45, Release = 0.1 };

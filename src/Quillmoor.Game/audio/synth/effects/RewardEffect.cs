@@ -24,17 +24,14 @@ public static class RewardEffect
             EffectKit.AddNote(x, pad, 0.0, 0.7, p, 0.13f, (uint)p);
         }
 
+        // Twinkles: tiny high notes of the same chord scattered over the tail.
         var rng = new NoiseSource(99);
-        var sparkle = new StateVariableFilter(9000, 2.0);
-        int rise = SynthMath.Samples(0.25);
-        float fall = 1f, fallK = FastMath.TauFactor(0.35);
-        for (int i = 0; i < x.Length; i++)
+        var twinkle = new FmInstrument { Ratio = 4.0, IndexStart = 0.8, IndexEnd = 0.05, IndexDecay = 0.05, Decay = 0.18, Release = 0.05 };
+        int[] sparkle = [96, 100, 103, 108];
+        for (int k = 0; k < 9; k++)
         {
-            float env = Math.Min(1f, i / (float)rise) * fall;
-            fall *= fallK;
-            // Sparse random glints rather than a hiss.
-            float glint = rng.NextUnit() < 0.004f ? rng.Next() * 6f : 0f;
-            x[i] += sparkle.BandPass(glint) * env * 0.3f;
+            double at = 0.28 + 0.07 * k + 0.03 * rng.NextUnit();
+            EffectKit.AddNote(x, twinkle, at, 0.05, sparkle[rng.NextBits() % 4], 0.09f * (1f - k / 12f), (uint)k + 50);
         }
 
         EffectKit.AddReverb(x, 0.6, 0.6f);

@@ -31,7 +31,19 @@ public static class Presets
 
     public static PluckString Pluck() => new() { Sustain = 0.994, Brightness = 0.55 };
 
-    public static PluckString PluckBass() => new() { Sustain = 0.997, Brightness = 0.35, Release = 0.1 };
+    /// <summary>Round upright-style bass: a triangle whose filter closes right after the pluck.</summary>
+    public static BassSynth UprightBass() => new()
+    {
+        Wave = Waveform.Triangle, CutoffRest = 2.0, CutoffPeak = 7.0, FilterDecay = 0.09,
+        Decay = 0.7, Sustain = 0.3f, SubLevel = 0.75f, Release = 0.08,
+    };
+
+    /// <summary>Glassy harmonic FM (ratio 3): a celesta-like lead that stays in tune with the chords.</summary>
+    public static FmInstrument Celesta() => new()
+    {
+        Ratio = 3.0, IndexStart = 2.2, IndexEnd = 0.25, IndexDecay = 0.35,
+        Decay = 1.4, Sustain = 0f, Release = 0.3, OctaveShimmer = 0.1f,
+    };
 
     public static BassSynth RoundBass() => new();
 

@@ -68,7 +68,4 @@ public sealed class Song
         sections.Add(s);
         return s;
     }
-
-    /// <summary>Appends an existing section again (a repeat of a verse or chorus).</summary>
-    public void Repeat(Section section) => sections.Add(section);
 }

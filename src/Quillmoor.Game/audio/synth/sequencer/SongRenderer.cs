@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Quillmoor.Game.Audio.Synth;
 
 /// <summary>
@@ -18,52 +16,48 @@ public static class SongRenderer
     public static float[] Render(Song song)
     {
         int n = song.LengthSamples;
-        var bus = new MixBus(n);
-
-        var allEvents = new List<NoteEvent>[song.Tracks.Count];
-        for (int t = 0; t < song.Tracks.Count; t++)
-        {
-            allEvents[t] = EventBuilder.Build(song, song.Tracks[t]);
-        }
-
-        float[]? duck = NeedsDucking(song) ? BuildDuckCurve(song, allEvents, n) : null;
-
+        var placements = new List<Placement>();
+        var kicks = new List<(int Start, float Strength)>();
+        bool ducking = false;
         for (int t = 0; t < song.Tracks.Count; t++)
         {
             var track = song.Tracks[t];
+            var events = EventBuilder.Build(song, track);
             uint trackSeed = NoiseSource.Mix(song.Seed, (uint)(t + 1) * 7919u);
             if (track.Drum != null)
             {
-                RenderDrums(track, allEvents[t], bus, duck, trackSeed);
+                PlaceDrums(track, events, placements, trackSeed, n);
+                if (track.Drum is KickDrum)
+                {
+                    foreach (var ev in events)
+                    {
+                        kicks.Add((ev.Start % n, Math.Min(1f, ev.Velocity)));
+                    }
+                }
             }
             else
             {
-                RenderNotes(track, allEvents[t], bus, duck, trackSeed);
+                PlaceNotes(track, events, placements, trackSeed, n);
             }
+
+            ducking |= track.Duck > 0;
         }
 
-        var echo = new Echo((int)Math.Round(song.EchoBeats * song.SamplesPerBeat), song.EchoFeedback);
-        LoopProcessing.ProcessCircular(echo, bus.EchoSend, bus.EchoSend, SynthMath.Samples(echo.TailSeconds + 0.5));
-        var reverb = new Reverb(song.ReverbRoom, song.ReverbDamping);
-        BufferMath.AddScaled(bus.ReverbSend, bus.EchoSend, 0.4f);
-        LoopProcessing.ProcessCircular(reverb, bus.ReverbSend, bus.ReverbSend, SynthMath.Samples(reverb.TailSeconds + 0.5));
-
-        var master = bus.Dry;
-        BufferMath.AddScaled(master, bus.EchoSend, 1f);
-        BufferMath.AddScaled(master, bus.ReverbSend, (float)song.ReverbLevel);
+        var mixer = new LoopMixer(song, n, placements, ducking ? new DuckCurve(kicks, n) : null);
+        var master = mixer.Render();
         Mastering.FinishMusic(master);
         return master;
     }
 
-    private static void RenderNotes(Track track, List<NoteEvent> events, MixBus bus, float[]? duck, uint seed)
+    private static void PlaceNotes(Track track, List<NoteEvent> events, List<Placement> placements, uint seed, int n)
     {
         var instrument = track.Instrument!;
         int release = instrument.ReleaseSamples;
-        var cache = new Dictionary<(int Midi, int Gate, int Band), float[]>();
+        var cache = new Dictionary<long, float[]>();
         foreach (var ev in events)
         {
             int band = Math.Clamp((int)Math.Round(ev.Velocity * VelocityBands), 1, VelocityBands + 1);
-            var key = (ev.Midi, ev.Gate, band);
+            long key = ((long)ev.Gate << 16) | ((long)ev.Midi << 5) | (uint)band;
             if (!cache.TryGetValue(key, out var note))
             {
                 note = new float[ev.Gate + release];
@@ -72,11 +66,11 @@ public static class SongRenderer
                 cache.Add(key, note);
             }
 
-            bus.Add(ev.Start, note, TrackLevels.For(track, ev.Velocity), duck);
+            placements.Add(new Placement(ev.Start % n, note, TrackLevels.For(track, ev.Velocity)));
         }
     }
 
-    private static void RenderDrums(Track track, List<NoteEvent> events, MixBus bus, float[]? duck, uint seed)
+    private static void PlaceDrums(Track track, List<NoteEvent> events, List<Placement> placements, uint seed, int n)
     {
         var variants = new float[DrumVariants][];
         for (int v = 0; v < variants.Length; v++)
@@ -88,60 +82,7 @@ public static class SongRenderer
         foreach (var ev in events)
         {
             var hit = variants[rng.NextBits() % DrumVariants];
-            bus.Add(ev.Start, hit, TrackLevels.For(track, ev.Velocity), duck);
+            placements.Add(new Placement(ev.Start % n, hit, TrackLevels.For(track, ev.Velocity)));
         }
-    }
-
-    private static bool NeedsDucking(Song song)
-    {
-        foreach (var t in song.Tracks)
-        {
-            if (t.Duck > 0)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    /// <summary>0..1 curve that jumps up (over 4 ms) at each kick and relaxes over ~200 ms, wrapping around the loop.</summary>
-    private static float[] BuildDuckCurve(Song song, List<NoteEvent>[] events, int n)
-    {
-        var curve = new float[n];
-        int attack = SynthMath.Samples(0.004);
-        int length = SynthMath.Samples(0.25);
-        var shape = new float[length];
-        for (int j = 0; j < length; j++)
-        {
-            float rise = j < attack ? j / (float)attack : 1f;
-            float fall = (float)Math.Exp(-(j - attack) / (0.07 * SynthMath.SampleRate));
-            float end = 1f - Math.Max(0f, (j - length * 0.7f) / (length * 0.3f));
-            shape[j] = rise * Math.Min(1f, fall) * end;
-        }
-
-        for (int t = 0; t < song.Tracks.Count; t++)
-        {
-            if (song.Tracks[t].Drum is not KickDrum)
-            {
-                continue;
-            }
-
-            foreach (var ev in events[t])
-            {
-                float strength = Math.Min(1f, ev.Velocity);
-                for (int j = 0; j < length; j++)
-                {
-                    int idx = (ev.Start + j) % n;
-                    float v = shape[j] * strength;
-                    if (v > curve[idx])
-                    {
-                        curve[idx] = v;
-                    }
-                }
-            }
-        }
-
-        return curve;
     }
 }

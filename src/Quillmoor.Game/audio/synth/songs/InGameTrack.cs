@@ -19,7 +19,7 @@ public static class InGameTrack
         var mallet = song.Add(new Track("mallet", Presets.Marimba()) { GainDb = -4, ReverbSend = 0.3, EchoSend = 0.1 });
         var lead = song.Add(new Track("lead", Presets.SoftLead()) { GainDb = -10, ReverbSend = 0.35, EchoSend = 0.15, Legato = 0.95 });
         var keys = song.Add(new Track("keys", Presets.ElectricPiano()) { GainDb = -12, ReverbSend = 0.3, Register = 58, Legato = 0.6 });
-        var bass = song.Add(new Track("bass", Presets.PluckBass()) { GainDb = -4, ReverbSend = 0.08, Register = 34, RootPosition = true, Legato = 0.85 });
+        var bass = song.Add(new Track("bass", Presets.UprightBass()) { GainDb = -4, ReverbSend = 0.08, Register = 34, RootPosition = true, Legato = 0.85 });
         var kick = song.Add(new Track("kick", new KickDrum { Decay = 0.3, StartHz = 130 }) { GainDb = -9 });
         var rim = song.Add(new Track("rim", new WoodBlock { Hz = 1600 }) { GainDb = -17, ReverbSend = 0.25 });
         var shaker = song.Add(new Track("shaker", new Shaker()) { GainDb = -19, ReverbSend = 0.1 });

@@ -13,7 +13,7 @@ public static class MenuTrack1
     public static Song Build()
     {
         var song = new Song(Name, Bpm, BeatsPerBar) { Seed = 11, ReverbRoom = 0.6, ReverbLevel = 1.0, EchoFeedback = 0.3 };
-        var bell = song.Add(new Track("bell", Presets.Bell()) { GainDb = -4, ReverbSend = 0.35, EchoSend = 0.22 });
+        var bell = song.Add(new Track("bell", Presets.Celesta()) { GainDb = -4, ReverbSend = 0.35, EchoSend = 0.22 });
         var counter = song.Add(new Track("counter", Presets.MusicBox()) { GainDb = -13, ReverbSend = 0.4, Register = 72 });
         var arp = song.Add(new Track("arp", Presets.Pluck()) { GainDb = -10, ReverbSend = 0.25, Register = 60, StepsPerBeat = 2 });
         var pad = song.Add(new Track("pad", Presets.WarmPad()) { GainDb = -17, ReverbSend = 0.4, Register = 55, Legato = 1.0, Duck = 0.35 });

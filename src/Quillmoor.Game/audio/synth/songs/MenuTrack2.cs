@@ -16,7 +16,7 @@ public static class MenuTrack2
         var mallet = song.Add(new Track("mallet", Presets.Marimba()) { GainDb = -3, ReverbSend = 0.35, EchoSend = 0.12 });
         var box = song.Add(new Track("box", Presets.MusicBox()) { GainDb = -12, ReverbSend = 0.5, Transpose = 12 });
         var keys = song.Add(new Track("keys", Presets.ElectricPiano()) { GainDb = -11, ReverbSend = 0.3, Register = 57, StepsPerBeat = 1, Legato = 0.7 });
-        var bass = song.Add(new Track("bass", Presets.PluckBass()) { GainDb = -4, ReverbSend = 0.1, Register = 36, RootPosition = true, StepsPerBeat = 1, Legato = 0.8 });
+        var bass = song.Add(new Track("bass", Presets.UprightBass()) { GainDb = -4, ReverbSend = 0.1, Register = 36, RootPosition = true, StepsPerBeat = 1, Legato = 0.8 });
         var pad = song.Add(new Track("pad", Presets.WarmPad()) { GainDb = -20, ReverbSend = 0.5, Register = 55, StepsPerBeat = 1, Legato = 1.0 });
         var kick = song.Add(new Track("kick", new KickDrum { Decay = 0.3 }) { GainDb = -10 });
         var hat = song.Add(new Track("hat", new HiHat { Decay = 0.04 }) { GainDb = -21, ReverbSend = 0.15 });

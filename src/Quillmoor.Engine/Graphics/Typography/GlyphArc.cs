@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quillmoor.Engine.Graphics.Tessellation;
 
-namespace Quillmoor.Engine.Graphics.Text;
+namespace Quillmoor.Engine.Graphics.Typography;
 
 /// <summary>
 /// An elliptical arc stroke of a glyph, in y-up font units: 0 degrees points right and a positive

@@ -1,11 +1,11 @@
 using System.Numerics;
 
-namespace Quillmoor.Engine.Graphics.Text;
+namespace Quillmoor.Engine.Graphics.Typography;
 
 /// <summary>
 /// Lays text out in a box and keeps the result in reusable buffers: laying out the same text
 /// again returns at once, and new text allocates nothing once the buffers are big enough.
-/// Lines break at '\n'; with wrapping on they also break at spaces, and a word wider than the
+/// Lines break at '\n' (a '\r' is ignored); with wrapping on they also break at spaces, and a word wider than the
 /// box is cut between letters. Spaces at a wrap point are dropped; blank glyphs get no placement.
 /// One instance per text element; not thread-safe.
 /// </summary>
@@ -32,7 +32,7 @@ public sealed class TextLayout
     /// <param name="boxHeight">Box height in pixels, for vertical alignment only (text may overflow).</param>
     /// <returns>The measured size, as <see cref="Size"/>.</returns>
     public Vector2 Layout(Font font, ReadOnlySpan<char> text, float fontSize, float boxWidth, float boxHeight,
-        TextAlign align = TextAlign.Left, TextVerticalAlign verticalAlign = TextVerticalAlign.Top, bool wrap = true)
+        HorizontalAlignment align = HorizontalAlignment.Left, VerticalAlignment verticalAlign = VerticalAlignment.Top, bool wrap = true)
     {
         var settings = new Settings(fontSize, boxWidth, boxHeight, align, verticalAlign, wrap);
         if (ReferenceEquals(font, lastFont) && settings == lastSettings && lastLength == text.Length
@@ -104,10 +104,10 @@ public sealed class TextLayout
                 end++;
             }
             var trimmed = end;
-            while (trimmed > start && text[trimmed - 1] == ' ')
+            while (trimmed > start && text[trimmed - 1] is ' ' or '\r')
             {
                 trimmed--;
-                width -= Advance(font, ' ') * size;
+                width -= Advance(font, text[trimmed]) * size;
             }
             AddLine(start, trimmed, MathF.Max(width, 0f));
             if (next >= 0)
@@ -130,8 +130,8 @@ public sealed class TextLayout
         var height = LineCount * lineHeight;
         var top = s.VerticalAlign switch
         {
-            TextVerticalAlign.Middle => (s.BoxHeight - height) * 0.5f,
-            TextVerticalAlign.Bottom => s.BoxHeight - height,
+            VerticalAlignment.Middle => (s.BoxHeight - height) * 0.5f,
+            VerticalAlignment.Bottom => s.BoxHeight - height,
             _ => 0f,
         };
         var widest = 0f;
@@ -141,13 +141,17 @@ public sealed class TextLayout
             widest = MathF.Max(widest, width);
             var x = s.Align switch
             {
-                TextAlign.Center => (s.BoxWidth - width) * 0.5f,
-                TextAlign.Right => s.BoxWidth - width,
+                HorizontalAlignment.Center => (s.BoxWidth - width) * 0.5f,
+                HorizontalAlignment.Right => s.BoxWidth - width,
                 _ => 0f,
             };
             var baseline = top + l * lineHeight + font.Ascent * s.FontSize;
             for (var i = start; i < end; i++)
             {
+                if (text[i] == '\r')
+                {
+                    continue;
+                }
                 var index = font.GetGlyphIndex(text[i]);
                 var glyph = font.GetGlyph(index);
                 if (!glyph.IsBlank)
@@ -160,7 +164,8 @@ public sealed class TextLayout
         Size = new Vector2(widest, height);
     }
 
-    private static float Advance(Font font, char c) => font.GetGlyph(font.GetGlyphIndex(c)).Advance;
+    // A carriage return (of a "\r\n" line end) takes no room and draws nothing.
+    private static float Advance(Font font, char c) => c == '\r' ? 0f : font.GetGlyph(font.GetGlyphIndex(c)).Advance;
 
     private static int SkipSpaces(ReadOnlySpan<char> text, int index)
     {
@@ -189,5 +194,5 @@ public sealed class TextLayout
         placements[GlyphCount++] = placement;
     }
 
-    private readonly record struct Settings(float FontSize, float BoxWidth, float BoxHeight, TextAlign Align, TextVerticalAlign VerticalAlign, bool Wrap);
+    private readonly record struct Settings(float FontSize, float BoxWidth, float BoxHeight, HorizontalAlignment Align, VerticalAlignment VerticalAlign, bool Wrap);
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quillmoor.Engine.Graphics.Text;
+namespace Quillmoor.Engine.Graphics.Typography;
 
 /// <summary>
 /// Where one glyph goes: the pen position on the baseline (<see cref="X"/>, <see cref="Y"/>) in
@@ -13,18 +13,4 @@ public readonly record struct GlyphPlacement(int Glyph, float X, float Y, float 
     /// <paramref name="boxTopLeft"/>: screen = boxTopLeft + (X + x * Scale, Y - y * Scale).
     /// </summary>
     public Matrix3x2 ToScreen(Vector2 boxTopLeft) => new(Scale, 0f, 0f, -Scale, boxTopLeft.X + X, boxTopLeft.Y + Y);
-}
-
-public enum TextAlign
-{
-    Left,
-    Center,
-    Right,
-}
-
-public enum TextVerticalAlign
-{
-    Top,
-    Middle,
-    Bottom,
 }

@@ -1,6 +1,6 @@
 using Quillmoor.Engine.Graphics.Loading;
 
-namespace Quillmoor.Engine.Graphics.Text;
+namespace Quillmoor.Engine.Graphics.Typography;
 
 /// <summary>
 /// A stroke font read from JSON (content/font/glyphs.json). All metrics are in em (1 = the font

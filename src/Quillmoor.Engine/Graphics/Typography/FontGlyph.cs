@@ -1,7 +1,8 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Quillmoor.Engine.Graphics.Tessellation;
 
-namespace Quillmoor.Engine.Graphics.Text;
+namespace Quillmoor.Engine.Graphics.Typography;
 
 /// <summary>
 /// One character of a <see cref="Font"/>. Meshes are in em units (1 = the font size), y UP, with
@@ -13,8 +14,14 @@ public sealed class FontGlyph
     /// <summary>Text drawn larger than this many pixels per em may show facets on its curves.</summary>
     private const float LargestPixelsPerEm = 480f;
 
+    /// <summary>Outline widths are cached in steps of this many em.</summary>
+    private const float OutlineWidthStep = 0.005f;
+
+    private readonly PaintedShape[] strokes;
+    private readonly float unitsPerEm;
     private readonly Lazy<Mesh> fillMesh;
     private readonly Lazy<Mesh> outlineMesh;
+    private readonly ConcurrentDictionary<int, Mesh> outlinesByWidth = new();
 
     /// <param name="strokes">Centre lines in font units; every one is drawn as a round-capped stroke.</param>
     internal FontGlyph(char character, float advance, PaintedShape[] strokes, float strokeWidth, float outlineWidth, float unitsPerEm)
@@ -22,12 +29,10 @@ public sealed class FontGlyph
         Character = character;
         Advance = advance;
         IsBlank = strokes.Length == 0;
-        var toEm = Matrix3x2.CreateScale(1f / unitsPerEm);
-        var pixelsPerUnit = LargestPixelsPerEm / unitsPerEm;
-        fillMesh = new Lazy<Mesh>(() => Tessellator.BuildStrokes(strokes, strokeWidth, pixelsPerUnit, toEm, 1f),
-            LazyThreadSafetyMode.ExecutionAndPublication);
-        outlineMesh = new Lazy<Mesh>(() => Tessellator.BuildStrokes(strokes, outlineWidth, pixelsPerUnit, toEm, 1f),
-            LazyThreadSafetyMode.ExecutionAndPublication);
+        this.strokes = strokes;
+        this.unitsPerEm = unitsPerEm;
+        fillMesh = new Lazy<Mesh>(() => BuildStrokes(strokeWidth), LazyThreadSafetyMode.ExecutionAndPublication);
+        outlineMesh = new Lazy<Mesh>(() => BuildStrokes(outlineWidth), LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     public char Character { get; }
@@ -43,6 +48,28 @@ public sealed class FontGlyph
 
     /// <summary>The same strokes at the wider outline width, to draw underneath for contrast over busy scenes.</summary>
     public Mesh OutlineMesh => outlineMesh.Value;
+
+    /// <summary>
+    /// The strokes at another total width in em, e.g. <c>font.StrokeWidth + 2 * outlinePixels / fontSize</c>
+    /// for an outline a given number of pixels wide. Widths are rounded to 0.005 em and each one is
+    /// built once per glyph, then shared (thread-safe, no allocation on later calls).
+    /// </summary>
+    public Mesh GetOutlineMesh(float width)
+    {
+        var key = (int)MathF.Round(Math.Clamp(width, 0f, 10f) / OutlineWidthStep);
+        if (outlinesByWidth.TryGetValue(key, out var mesh))
+        {
+            return mesh;
+        }
+        mesh = BuildStrokes(key * OutlineWidthStep * unitsPerEm);
+        return outlinesByWidth.GetOrAdd(key, mesh);
+    }
+
+    // Widths here are in font units.
+    private Mesh BuildStrokes(float width) =>
+        width > 0f && strokes.Length > 0
+            ? Tessellator.BuildStrokes(strokes, width, LargestPixelsPerEm / unitsPerEm, Matrix3x2.CreateScale(1f / unitsPerEm), 1f)
+            : Mesh.Empty;
 
     public override string ToString() => Character.ToString();
 }

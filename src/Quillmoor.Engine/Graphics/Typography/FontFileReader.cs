@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using Quillmoor.Engine.Graphics.Loading;
 
-namespace Quillmoor.Engine.Graphics.Text;
+namespace Quillmoor.Engine.Graphics.Typography;
 
 /// <summary>
 /// Reads and validates a font file. Glyph coordinates are font units, y UP, origin on the
