@@ -19,9 +19,9 @@ public static class GamePlayMenuTemplate
         var header = UiKit.Node(root, "Header", UiAnchor.Center, new Vector2(0, 850), new Vector2(440, 130));
         TemplateParts.Slide(root, header, Direction.TOP, Direction.TOP, 0.4f, 0.3f, Quillmoor.Engine.Tweens.Ease.OutBack);
         kit.Pill(header, "Pill", UiAnchor.Center, Vector2.Zero, new Vector2(440, 130));
-        UiKit.Bold(header, "Caption", "LEVEL", 56f, UiPalette.Night, UiAnchor.Center, new Vector2(-70, 0), new Vector2(220, 100), TextAlign.Right)
+        UiKit.Bold(header, "Caption", "LEVEL", 56f, UiPalette.Night, UiAnchor.Center, new Vector2(-85, -2), new Vector2(220, 100), TextAlign.Right)
             .Color = UiPalette.Gold;
-        menu.levelTxt = UiKit.Bold(header, "Number", "1", 84f, UiPalette.Night, UiAnchor.Center, new Vector2(110, 2), new Vector2(180, 110), TextAlign.Left);
+        menu.levelTxt = UiKit.Bold(header, "Number", "1", 84f, UiPalette.Night, UiAnchor.Center, new Vector2(130, 4), new Vector2(170, 110), TextAlign.Left);
         return root;
     }
 }

@@ -13,7 +13,7 @@ namespace Quillmoor.Game.Screens.Templates;
 public static class RateTemplate
 {
     public const int StarCount = 5;
-    private static readonly Vector2 CardSize = new(900, 800);
+    private static readonly Vector2 CardSize = new(900, 740);
 
     public static SceneObject Build(UiKit kit)
     {
@@ -23,10 +23,10 @@ public static class RateTemplate
 
         var card = kit.Card(stage, "Card", Vector2.Zero, CardSize);
         kit.Ribbon(card, "RATE US");
-        TemplateParts.Sentence(card, "Question", "Enjoying Quillmoor?", new Vector2(0, 200), new Vector2(800, 90));
+        TemplateParts.Sentence(card, "Question", "Enjoying Quillmoor?", new Vector2(0, 175), new Vector2(800, 90));
         for (var i = 0; i < StarCount; i++)
         {
-            var slot = UiKit.Node(card, "Star" + NumberText.Of(i + 1), UiAnchor.Center, new Vector2(-320f + i * 160f, 20), new Vector2(150, 150));
+            var slot = UiKit.Node(card, "Star" + NumberText.Of(i + 1), UiAnchor.Center, new Vector2(-328f + i * 164f, 0), new Vector2(160, 160));
             kit.Image(UiKit.Stretched(slot, "Empty"), UiArt.StarEmpty);
             var gold = UiKit.Stretched(slot, "Gold");
             var image = kit.Image(gold, UiArt.Star, UiPalette.Unchosen);
@@ -35,7 +35,7 @@ public static class RateTemplate
             gold.AddComponent<RateStarId>().id = i;
             dialog.starList.Add(gold.GetComponent<Button>()!);
         }
-        TemplateParts.Sentence(card, "Hint", "Tap a star to rate the game", new Vector2(0, -150), new Vector2(800, 70), UiText.Caption).Color = UiPalette.InkSoft;
+        TemplateParts.Sentence(card, "Hint", "Tap a star to rate the game", new Vector2(0, -165), new Vector2(800, 70), UiText.Caption).Color = UiPalette.InkSoft;
         dialog.btnClose = TemplateParts.CornerClose(kit, card, CardSize);
         dialog.btnClose.Object.SetActive(false);
         return root;

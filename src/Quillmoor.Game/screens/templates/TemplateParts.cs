@@ -51,5 +51,5 @@ internal static class TemplateParts
 
     /// <summary>A small round pink close button on a card's top right corner.</summary>
     public static Button CornerClose(UiKit kit, SceneObject card, Vector2 cardSize) =>
-        kit.RoundButton(card, "BtnClose", ButtonStyle.Pink, UiAnchor.Center, new Vector2(cardSize.X * 0.5f - 40f, cardSize.Y * 0.5f - 30f), 140f, UiArt.Close);
+        kit.RoundButton(card, "BtnClose", ButtonStyle.Pink, UiAnchor.Center, new Vector2(cardSize.X * 0.5f - 30f, cardSize.Y * 0.5f - 16f), 140f, UiArt.Close);
 }

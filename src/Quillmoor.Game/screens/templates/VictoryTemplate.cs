@@ -29,14 +29,14 @@ public static class VictoryTemplate
         box.enterEase = Ease.OutBack;
         box.exitDuration = 0f;
 
-        var rays = kit.Image(stage, "Rays", UiArt.Rays, UiAnchor.Center, new Vector2(0, 640), new Vector2(900, 900));
+        var rays = kit.Image(stage, "Rays", UiArt.Rays, UiAnchor.Center, new Vector2(0, 670), new Vector2(900, 900));
         rays.Object.AddComponent<Spin>().speed = 14f;
 
-        var card = kit.Card(stage, "Card", new Vector2(0, 20), CardSize);
+        var card = kit.Card(stage, "Card", new Vector2(0, -30), CardSize);
         kit.Ribbon(card, "WELL DONE!", 760f);
-        Star(kit, stage, "StarLeft", new Vector2(-250, 650), 200f, 16f);
-        Star(kit, stage, "StarRight", new Vector2(250, 650), 200f, -16f);
-        Star(kit, stage, "StarMiddle", new Vector2(0, 720), 250f, 0f);
+        Star(kit, stage, "StarLeft", new Vector2(-260, 665), 190f, 16f);
+        Star(kit, stage, "StarRight", new Vector2(260, 665), 190f, -16f);
+        Star(kit, stage, "StarMiddle", new Vector2(0, 740), 240f, 0f);
 
         TemplateParts.Sentence(card, "Earned", "YOU EARNED", new Vector2(0, 300), new Vector2(700, 70), UiText.Caption).Color = UiPalette.InkSoft;
         var well = kit.Image(card, "Well", UiArt.Well, UiAnchor.Center, new Vector2(0, 170), new Vector2(560, 160));
