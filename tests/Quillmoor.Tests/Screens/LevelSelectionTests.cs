@@ -134,6 +134,34 @@ public sealed class LevelSelectionTests
         Assert.Equal(0, many.Levels.levelHasPlay);
     }
 
+    [Theory]
+    [InlineData(1, 0f)]
+    [InlineData(2, 0f)]
+    [InlineData(41, 1)]
+    [InlineData(60, 2)]
+    public void The_grid_opens_at_the_level_reached(int reached, float where)
+    {
+        using var world = new ScreenWorld(totalLevel: 60, prefs: () => Prefs.SetInt(PlayerPrefID.CURRENT_UNLOCK_LEVEL, reached));
+        var menu = Open(world);
+        var scroll = menu.contentView!.Transform.Parent!.Object.GetComponent<ScrollView>()!;
+        if (where == 2)
+        {
+            Assert.Equal(scroll.MaxScroll, scroll.Offset, 1);
+            return;
+        }
+        if (where == 0f)
+        {
+            Assert.Equal(0f, scroll.Offset);
+            return;
+        }
+        // The reached level's tile is inside the viewport, away from its edges.
+        var tile = (UIRect)ButtonOf(menu, reached).Transform;
+        var viewport = (UIRect)scroll.Transform;
+        var tileY = System.Numerics.Vector2.Transform(System.Numerics.Vector2.Zero, tile.WorldMatrix).Y;
+        var viewportY = System.Numerics.Vector2.Transform(System.Numerics.Vector2.Zero, viewport.WorldMatrix).Y;
+        Assert.InRange(tileY - viewportY, -150f, 150f);
+    }
+
     [Fact]
     public void Close_listener_is_present_only_while_enabled()
     {

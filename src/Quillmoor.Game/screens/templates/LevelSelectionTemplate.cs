@@ -53,6 +53,9 @@ public static class LevelSelectionTemplate
         grid.PaddingTop = 24f;
         grid.FitHeight = true;
         scroll.Content = contentRect;
+        var reach = viewport.AddComponent<ScrollToReachedLevel>();
+        reach.scroll = scroll;
+        reach.grid = grid;
         menu.contentView = content;
         return root;
     }
