@@ -126,8 +126,9 @@ public sealed class PreferenceStoreTests : IDisposable
         return bytes;
     }
 
+    // Not enumerated at discovery: the oversized file (8 MB) would be serialised into the test listing (gigabytes).
     [Theory]
-    [MemberData(nameof(DamagedFiles))]
+    [MemberData(nameof(DamagedFiles), DisableDiscoveryEnumeration = true)]
     public void DamagedFileIsKeptAsideWithAWarningAndTheStoreStartsWithWhatWasReadable(string kind, byte[] content, string[] readable)
     {
         File.WriteAllBytes(FilePath, content);
