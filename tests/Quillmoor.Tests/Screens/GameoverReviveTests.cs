@@ -176,13 +176,13 @@ public sealed class GameoverReviveTests
         GameoverDialog.Show();
         var revive = ReviveDialog.Instance!;
         var gameover = GameoverDialog.Instance!;
-        Assert.Equal(1, revive.btnWatchVideo!.OnClick.Count);
-        Assert.Equal(1, revive.btnHome!.OnClick.Count);
-        Assert.Equal(1, gameover.btnHome!.OnClick.Count);
+        Assert.Equal(1, ScreenWorld.Listeners(revive.btnWatchVideo!));
+        Assert.Equal(1, ScreenWorld.Listeners(revive.btnHome!));
+        Assert.Equal(1, ScreenWorld.Listeners(gameover.btnHome!));
         revive.Object.SetActive(false);
         gameover.Object.SetActive(false);
-        Assert.Equal(0, revive.btnWatchVideo.OnClick.Count);
-        Assert.Equal(0, revive.btnHome.OnClick.Count);
-        Assert.Equal(0, gameover.btnHome.OnClick.Count);
+        Assert.Equal(0, ScreenWorld.Listeners(revive.btnWatchVideo));
+        Assert.Equal(0, ScreenWorld.Listeners(revive.btnHome));
+        Assert.Equal(0, ScreenWorld.Listeners(gameover.btnHome));
     }
 }

@@ -42,7 +42,7 @@ public sealed class LevelSelectionTests
             Assert.Equal(level, button.id);
             Assert.Equal(level == 1 ? UiArt.LevelOpen : UiArt.LevelLocked, BackgroundOf(button));
             Assert.Equal(level == 1, Accepts(button));
-            Assert.Equal(1, button.Object.GetComponent<Button>()!.OnClick.Count);
+            Assert.Equal(1, ScreenWorld.Listeners(button.Object.GetComponent<Button>()!));
         }
     }
 
@@ -80,7 +80,7 @@ public sealed class LevelSelectionTests
         var button = ButtonOf(menu, 2);
         Assert.Equal(UiArt.LevelOpen, BackgroundOf(button));
         Assert.True(Accepts(button));
-        Assert.Equal(1, button.Object.GetComponent<Button>()!.OnClick.Count);
+        Assert.Equal(1, ScreenWorld.Listeners(button.Object.GetComponent<Button>()!));
     }
 
     [Fact]
@@ -167,11 +167,11 @@ public sealed class LevelSelectionTests
     {
         using var world = new ScreenWorld(totalLevel: 3);
         var menu = Open(world);
-        Assert.Equal(1, menu.closeBtn!.OnClick.Count);
+        Assert.Equal(1, ScreenWorld.Listeners(menu.closeBtn!));
         menu.Object.SetActive(false);
-        Assert.Equal(0, menu.closeBtn.OnClick.Count);
+        Assert.Equal(0, ScreenWorld.Listeners(menu.closeBtn));
         menu.Object.SetActive(true);
-        Assert.Equal(1, menu.closeBtn.OnClick.Count);
+        Assert.Equal(1, ScreenWorld.Listeners(menu.closeBtn));
         Assert.True(world.Rt.Log.Contains("current level unlock : 1"));
     }
 

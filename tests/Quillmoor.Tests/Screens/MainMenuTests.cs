@@ -99,14 +99,14 @@ public sealed class MainMenuTests
     {
         using var world = new ScreenWorld();
         var menu = MainMenu.Instance!;
-        Assert.Equal(1, menu.btnLevelSelection!.OnClick.Count);
+        Assert.Equal(1, ScreenWorld.Listeners(menu.btnLevelSelection!));
 
-        world.Tap(menu.btnLevelSelection);
+        world.Tap(menu.btnLevelSelection!);
 
         Assert.True(LevelSelectionMenu.Instance.Exists());
         Assert.False(world.Hud.ActiveSelf);
         Assert.False(menu.Object.ActiveSelf);
-        Assert.Equal(0, menu.btnLevelSelection.OnClick.Count);
+        Assert.Equal(0, ScreenWorld.Listeners(menu.btnLevelSelection));
 
         world.StepFor(0.5);
         world.Tap(LevelSelectionMenu.Instance!.closeBtn!);
@@ -114,7 +114,7 @@ public sealed class MainMenuTests
         world.StepFor(0.4);
         Assert.False(LevelSelectionMenu.Instance.Exists());
         Assert.True(menu.Object.ActiveSelf);
-        Assert.Equal(1, menu.btnLevelSelection.OnClick.Count);
+        Assert.Equal(1, ScreenWorld.Listeners(menu.btnLevelSelection));
         Assert.Equal(0, world.Levels.levelHasPlay);
     }
 

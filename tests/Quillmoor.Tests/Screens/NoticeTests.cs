@@ -17,7 +17,7 @@ public sealed class NoticeTests
 
         notice.Show();
         Assert.True(notice.btnClose!.Object.ActiveSelf);
-        Assert.Equal(1, notice.btnClose.OnClick.Count);
+        Assert.Equal(1, ScreenWorld.Listeners(notice.btnClose));
         Assert.Equal("UI", notice.Object.GetComponent<Canvas>()!.SortingLayerName);
 
         notice.DeactiveCloseBtn();
@@ -25,7 +25,7 @@ public sealed class NoticeTests
         notice.ChangeText("Hello");
         Assert.Equal("Hello", notice.txt!.Value);
         notice.Hide();
-        Assert.Equal(0, notice.btnClose.OnClick.Count);
+        Assert.Equal(0, ScreenWorld.Listeners(notice.btnClose));
     }
 
     [Fact]
@@ -71,6 +71,6 @@ public sealed class NoticeTests
         world.StepFor(0.5);
         world.Tap(exit.btnOk!);
         Assert.True(world.Rt.App.QuitRequested);
-        Assert.Equal(1, exit.btnOk!.OnClick.Count);
+        Assert.Equal(1, ScreenWorld.Listeners(exit.btnOk!));
     }
 }

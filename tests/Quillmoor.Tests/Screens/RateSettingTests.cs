@@ -132,14 +132,14 @@ public sealed class RateSettingTests
     {
         using var world = new ScreenWorld();
         var dialog = OpenRate(world);
-        Assert.All(dialog.starList, star => Assert.Equal(1, star.OnClick.Count));
-        Assert.Equal(1, dialog.btnClose!.OnClick.Count);
+        Assert.All(dialog.starList, star => Assert.Equal(1, ScreenWorld.Listeners(star)));
+        Assert.Equal(1, ScreenWorld.Listeners(dialog.btnClose!));
         dialog.Object.SetActive(false);
-        Assert.Equal(0, dialog.btnClose.OnClick.Count);
+        Assert.Equal(0, ScreenWorld.Listeners(dialog.btnClose));
         dialog.Object.SetActive(true);
         world.Step();
-        Assert.All(dialog.starList, star => Assert.Equal(1, star.OnClick.Count));
-        Assert.Equal(1, dialog.btnClose.OnClick.Count);
+        Assert.All(dialog.starList, star => Assert.Equal(1, ScreenWorld.Listeners(star)));
+        Assert.Equal(1, ScreenWorld.Listeners(dialog.btnClose));
     }
 
     [Fact]
@@ -171,14 +171,14 @@ public sealed class RateSettingTests
         SettingDialog.Show();
         world.StepFor(0.6);
         var dialog = SettingDialog.Instance!;
-        Assert.Equal(1, dialog.btnClose!.OnClick.Count);
-        Assert.Equal(1, dialog.btnRate!.OnClick.Count);
+        Assert.Equal(1, ScreenWorld.Listeners(dialog.btnClose!));
+        Assert.Equal(1, ScreenWorld.Listeners(dialog.btnRate!));
         dialog.Object.SetActive(false);
-        Assert.Equal(0, dialog.btnClose.OnClick.Count);
-        Assert.Equal(0, dialog.btnRate.OnClick.Count);
+        Assert.Equal(0, ScreenWorld.Listeners(dialog.btnClose));
+        Assert.Equal(0, ScreenWorld.Listeners(dialog.btnRate));
         dialog.Object.SetActive(true);
 
-        world.Tap(dialog.btnClose);
+        world.Tap(dialog.btnClose!);
         world.StepFor(0.4);
         Assert.False(SettingDialog.Instance.Exists());
         Assert.False(RateDialog.Instance.Exists());

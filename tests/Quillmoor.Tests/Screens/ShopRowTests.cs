@@ -56,6 +56,6 @@ public sealed class ShopRowTests
         Assert.Equal("12", row.diamondPrice!.Value);
         Assert.Equal("x3", row.quantity.Value);
         Assert.Same(picture, row.shopItemImg!.Sprite);
-        Assert.Equal(0, row.goldBuyBtn!.OnClick.Count);
+        Assert.Equal(0, ScreenWorld.Listeners(row.goldBuyBtn!));
     }
 }

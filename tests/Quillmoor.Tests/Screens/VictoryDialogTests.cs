@@ -133,7 +133,7 @@ public sealed class VictoryDialogTests
     {
         using var world = Won(level: 1, pointer: 1);
         var dialog = VictoryDialog.Instance!;
-        int[] Counts() => new[] { dialog.watchVideo!.OnClick.Count, dialog.btnReset!.OnClick.Count, dialog.btnPlayNextLevel!.OnClick.Count };
+        int[] Counts() => new[] { ScreenWorld.Listeners(dialog.watchVideo!), ScreenWorld.Listeners(dialog.btnReset!), ScreenWorld.Listeners(dialog.btnPlayNextLevel!) };
         Assert.Equal(new[] { 1, 1, 1 }, Counts());
         dialog.Object.SetActive(false);
         Assert.Equal(new[] { 0, 0, 0 }, Counts());

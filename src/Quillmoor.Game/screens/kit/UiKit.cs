@@ -3,6 +3,7 @@ using Quillmoor.Engine.Core;
 using Quillmoor.Engine.Graphics;
 using Quillmoor.Engine.Input;
 using Quillmoor.Engine.UI;
+using Quillmoor.Game.Audio;
 
 namespace Quillmoor.Game.Screens.Kit;
 
@@ -192,10 +193,11 @@ public sealed class UiKit
 
     /// <summary>
     /// A candy button with a label and/or an icon. The button's own object takes the clicks (a clear hit
-    /// area); its face, a child, carries the slices and the content and shrinks while pressed.
+    /// area); its face, a child, carries the slices and the content and shrinks while pressed. It clicks
+    /// audibly unless <paramref name="clicks"/> is off (for buttons whose screen plays its own sound).
     /// </summary>
     public Button Button(SceneObject parent, string name, ButtonStyle style, Vector2 anchor, Vector2 position, Vector2 size,
-        string? label = null, string? icon = null)
+        string? label = null, string? icon = null, bool clicks = true)
     {
         var (node, face) = ButtonBase(parent, name, anchor, position, size);
         var parts = Slices(face, UiArt.ButtonSlices(style), size, ButtonHeight, ButtonCap, ButtonCapVisible);
@@ -217,17 +219,18 @@ public sealed class UiKit
         {
             Bold(face, "Label", label, LabelSize(size), UiPalette.DeepOf(style), UiAnchor.Center, lift, new Vector2(size.X - 60f * s, size.Y * 0.7f));
         }
-        return Finish(node, face, parts);
+        return Finish(node, face, parts, clicks);
     }
 
     /// <summary>A round candy button with an icon.</summary>
-    public Button RoundButton(SceneObject parent, string name, ButtonStyle style, Vector2 anchor, Vector2 position, float diameter, string icon)
+    public Button RoundButton(SceneObject parent, string name, ButtonStyle style, Vector2 anchor, Vector2 position, float diameter, string icon,
+        bool clicks = true)
     {
         var (node, face) = ButtonBase(parent, name, anchor, position, new Vector2(diameter, diameter));
         var disc = Image(Stretched(face, "Disc"), UiArt.RoundButton(style));
         var lift = new Vector2(0, ButtonFaceCentreLift * diameter / ButtonHeight);
         Image(face, "Icon", icon, UiAnchor.Center, lift, new Vector2(diameter * 0.5f, diameter * 0.5f));
-        return Finish(node, face, new[] { disc });
+        return Finish(node, face, new[] { disc }, clicks);
     }
 
     /// <summary>Lets keys press the button (or click handler) on the same object.</summary>
@@ -251,7 +254,7 @@ public sealed class UiKit
         return (node, face);
     }
 
-    private static Button Finish(SceneObject node, SceneObject face, Image[] parts)
+    private static Button Finish(SceneObject node, SceneObject face, Image[] parts, bool clicks)
     {
         var button = node.GetComponent<Button>()!;
         var look = node.AddComponent<PressLook>();
@@ -263,7 +266,10 @@ public sealed class UiKit
         {
             look.normal[i] = parts[i].Color;
         }
-        // ButtonSoundClick (audio) joins every kit button here once that component exists.
+        if (clicks)
+        {
+            node.AddComponent<ButtonSoundClick>();
+        }
         return button;
     }
 

@@ -30,7 +30,7 @@ public static class LevelSelectionTemplate
 
         var card = kit.Card(stage, "Card", new Vector2(0, -60), CardSize);
         kit.Ribbon(card, "LEVELS");
-        menu.closeBtn = TemplateParts.CornerClose(kit, card, CardSize);
+        menu.closeBtn = TemplateParts.CornerClose(kit, card, CardSize, clicks: true);
 
         var viewport = UiKit.Node(card, "Viewport", UiAnchor.Center, new Vector2(0, -10), ViewportSize);
         // A clear surface so a drag that starts between two levels still scrolls.
@@ -79,6 +79,7 @@ public static class LevelSelectionTemplate
         level.bgImg.PreserveAspect = false;
         level.levelNameTxt = UiKit.Bold(face, "Number", "1", 80f, UiPalette.Ink, UiAnchor.Center, new Vector2(0, 10), new Vector2(170, 110));
 
+        root.AddComponent<Quillmoor.Game.Audio.ButtonSoundClick>();
         var look = root.AddComponent<PressLook>();
         look.button = button;
         look.face = UiKit.Rect(face);

@@ -22,7 +22,7 @@ public static class NoticeTemplates
         kit.Ribbon(card, "LEAVING?");
         TemplateParts.Sentence(card, "Question", "Do you really want to\nleave the game?", new Vector2(0, 70), new Vector2(740, 170));
         dialog.btnOk = kit.Button(card, "BtnOk", ButtonStyle.Pink, UiAnchor.Center, new Vector2(-175, -160), new Vector2(300, 150), "YES");
-        dialog.btnClose = kit.Button(card, "BtnClose", ButtonStyle.Green, UiAnchor.Center, new Vector2(175, -160), new Vector2(300, 150), "NO");
+        dialog.btnClose = kit.Button(card, "BtnClose", ButtonStyle.Green, UiAnchor.Center, new Vector2(175, -160), new Vector2(300, 150), "NO", clicks: false);
         root.SetActive(false);
         return root;
     }
@@ -53,7 +53,7 @@ public static class NoticeTemplates
         var card = kit.Card(stage, "Card", Vector2.Zero, size);
         kit.Image(card, "Badge", UiArt.Star, UiAnchor.Center, new Vector2(0, size.Y * 0.5f), new Vector2(150, 150));
         dialog.txt = TemplateParts.Sentence(card, "Text", "", new Vector2(0, -10), new Vector2(720, 260));
-        dialog.btnClose = TemplateParts.CornerClose(kit, card, size);
+        dialog.btnClose = TemplateParts.CornerClose(kit, card, size, clicks: true);
         root.SetActive(false);
         return root;
     }

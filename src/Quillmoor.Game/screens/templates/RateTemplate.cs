@@ -32,6 +32,7 @@ public static class RateTemplate
             var image = kit.Image(gold, UiArt.Star, UiPalette.Unchosen);
             image.RaycastTarget = true;
             gold.AddComponent<Button>();
+            gold.AddComponent<Quillmoor.Game.Audio.ButtonSoundClick>();
             gold.AddComponent<RateStarId>().id = i;
             dialog.starList.Add(gold.GetComponent<Button>()!);
         }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillmoor.Engine.Core;
 using Quillmoor.Engine.UI;
+using Quillmoor.Game.Audio;
 using Quillmoor.Game.Screens.Kit;
 using Direction = Quillmoor.Game.Menu.MenuSlideTransition.TransitionDirection;
 
@@ -8,7 +9,8 @@ namespace Quillmoor.Game.Screens.Templates;
 
 /// <summary>
 /// The settings dialog: a sound switch and a music switch (each a round button whose icon shows on or
-/// off), a rate button and a close button. It drops in from above and goes back up.
+/// off, driven by the audio's sound switches), a rate button and a close button. It drops in from above
+/// and goes back up.
 /// </summary>
 public static class SettingTemplate
 {
@@ -32,10 +34,17 @@ public static class SettingTemplate
         var sound = SwitchRow(kit, card, "Sound", "SOUND", UiArt.SoundOn, 200f);
         var music = SwitchRow(kit, card, "Music", "MUSIC", UiArt.MusicOn, 0f);
         switches = new Switches(sound.Button, sound.Icon, music.Button, music.Icon);
-        // The sound switches (audio's SoundClick) are wired on the dialog's object with these buttons and
-        // images and the on/off icons once that component is available.
+        var soundClick = root.AddComponent<SoundClick>();
+        soundClick.btnSound = sound.Button;
+        soundClick.btnMusic = music.Button;
+        soundClick.soundImg = sound.Icon;
+        soundClick.musicImg = music.Icon;
+        soundClick.imgSoundOn = kit.Picture(UiArt.SoundOn);
+        soundClick.imgSoundOff = kit.Picture(UiArt.SoundOff);
+        soundClick.imgMusicOn = kit.Picture(UiArt.MusicOn);
+        soundClick.imgMusicOff = kit.Picture(UiArt.MusicOff);
 
-        dialog.btnRate = kit.Button(card, "BtnRate", ButtonStyle.Orange, UiAnchor.Center, new Vector2(0, -250), new Vector2(560, 160), "RATE US", UiArt.Star);
+        dialog.btnRate = kit.Button(card, "BtnRate", ButtonStyle.Orange, UiAnchor.Center, new Vector2(0, -250), new Vector2(560, 160), "RATE US", UiArt.Star, clicks: false);
         return root;
     }
 

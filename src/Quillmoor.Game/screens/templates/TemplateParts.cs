@@ -49,7 +49,8 @@ internal static class TemplateParts
     public static Text Sentence(SceneObject parent, string name, string value, Vector2 position, Vector2 box, float size = UiText.Body) =>
         UiKit.Label(parent, name, value, size, UiPalette.Ink, UiAnchor.Center, position, box);
 
-    /// <summary>A small round pink close button on a card's top right corner.</summary>
-    public static Button CornerClose(UiKit kit, SceneObject card, Vector2 cardSize) =>
-        kit.RoundButton(card, "BtnClose", ButtonStyle.Pink, UiAnchor.Center, new Vector2(cardSize.X * 0.5f - 30f, cardSize.Y * 0.5f - 16f), 140f, UiArt.Close);
+    /// <summary>A small round pink close button on a card's top right corner; its screen plays the closing sound.</summary>
+    public static Button CornerClose(UiKit kit, SceneObject card, Vector2 cardSize, bool clicks = false) =>
+        kit.RoundButton(card, "BtnClose", ButtonStyle.Pink, UiAnchor.Center, new Vector2(cardSize.X * 0.5f - 30f, cardSize.Y * 0.5f - 16f), 140f, UiArt.Close,
+            clicks);
 }

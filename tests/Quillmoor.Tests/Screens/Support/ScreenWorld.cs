@@ -90,6 +90,13 @@ internal sealed class ScreenWorld : IDisposable
         Step(2);
     }
 
+    /// <summary>The listeners a screen put on a button, not counting the kit's click sound.</summary>
+    public static int Listeners(Button? button)
+    {
+        Assert.NotNull(button);
+        return button.OnClick.Count - (button.GetComponent<ButtonSoundClick>() is { IsActiveAndEnabled: true } ? 1 : 0);
+    }
+
     public void Press(Key key)
     {
         Input.Press(key);
