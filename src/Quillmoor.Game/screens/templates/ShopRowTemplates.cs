@@ -16,8 +16,8 @@ public static class ShopRowTemplates
         var card = Row(kit, "ChestItem", out var content);
         var row = card.AddComponent<ChestItem>();
         row.shopItemImg = kit.Image(content, "Item", UiArt.Star, UiAnchor.Left, new Vector2(130, 10), new Vector2(190, 190));
-        row.shopItemName = UiKit.Label(content, "Name", "Chest", UiText.Body, UiPalette.Ink, UiAnchor.Left, new Vector2(390, 55), new Vector2(260, 70), TextAlign.Left);
-        row.quantity = UiKit.Label(content, "Quantity", "", UiText.Caption, UiPalette.InkSoft, UiAnchor.Left, new Vector2(390, -25), new Vector2(260, 60), TextAlign.Left);
+        row.shopItemName = UiKit.Label(content, "Name", "Chest", UiText.Body, UiPalette.Ink, UiAnchor.Left, new Vector2(440, 55), new Vector2(380, 70), TextAlign.Left);
+        row.quantity = UiKit.Label(content, "Quantity", "", UiText.Caption, UiPalette.InkSoft, UiAnchor.Left, new Vector2(440, -25), new Vector2(380, 60), TextAlign.Left);
         row.goldBuyBtn = kit.Button(content, "BtnBuyGold", ButtonStyle.Orange, UiAnchor.Right, new Vector2(-150, 55), new Vector2(250, 100), "0", UiArt.Coin);
         row.goldPrice = LabelOf(row.goldBuyBtn);
         row.diamondBuyBtn = kit.Button(content, "BtnBuyDiamond", ButtonStyle.Purple, UiAnchor.Right, new Vector2(-150, -60), new Vector2(250, 100), "0", UiArt.Gem);
@@ -31,8 +31,8 @@ public static class ShopRowTemplates
         var card = Row(kit, name, out var content);
         var row = card.AddComponent<TRow>();
         row.shopItemImg = kit.Image(content, "Item", icon, UiAnchor.Left, new Vector2(130, 10), new Vector2(170, 170));
-        row.itemName = UiKit.Label(content, "Name", "Pack", UiText.Caption, UiPalette.InkSoft, UiAnchor.Left, new Vector2(400, 50), new Vector2(280, 60), TextAlign.Left);
-        row.quantity = UiKit.Label(content, "Quantity", "+ 0", UiText.Figure * 0.7f, UiPalette.Ink, UiAnchor.Left, new Vector2(400, -25), new Vector2(280, 100), TextAlign.Left);
+        row.itemName = UiKit.Label(content, "Name", "Pack", UiText.Caption, UiPalette.InkSoft, UiAnchor.Left, new Vector2(440, 50), new Vector2(380, 60), TextAlign.Left);
+        row.quantity = UiKit.Label(content, "Quantity", "+ 0", UiText.Figure * 0.7f, UiPalette.Ink, UiAnchor.Left, new Vector2(440, -25), new Vector2(380, 100), TextAlign.Left);
         row.buyBtn = kit.Button(content, "BtnBuy", ButtonStyle.Green, UiAnchor.Right, new Vector2(-160, 0), new Vector2(270, 120), "0");
         row.price = LabelOf(row.buyBtn);
         return card;
