@@ -55,7 +55,7 @@ public static class Program
         }
         if (options.BenchEngine)
         {
-            return EngineBench.Run();
+            return EngineBench.Run(options.Json);
         }
         return options.Headless ? HeadlessHost.Run(options) : WindowHost.Run(options);
     }

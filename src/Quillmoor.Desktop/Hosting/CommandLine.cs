@@ -29,7 +29,8 @@ internal static class CommandLine
         new("--measure-runs", "N", "Runs of each program for --measure (default 3).", static (o, v) => o.MeasureRuns = PositiveInt("--measure-runs", v)),
         new("--report-figures", null, "Print this run's own figures as one line (used by --measure).", static (o, _) => o.ReportFigures = true),
         new("--blank-window", null, "Open a blank window, present one frame and exit (the startup baseline).", static (o, _) => o.BlankWindow = true),
-        new("--bench-engine", null, "Run the engine benchmark and print its results.", static (o, _) => o.BenchEngine = true),
+        new("--bench-engine", null, "Run the engine benchmark (no window) and print its results.", static (o, _) => o.BenchEngine = true),
+        new("--json", null, "With --bench-engine, print the results as JSON.", static (o, _) => o.Json = true),
     ];
 
     public static LaunchOptions Parse(IReadOnlyList<string> args, IReadOnlyList<GameOption> gameOptions)

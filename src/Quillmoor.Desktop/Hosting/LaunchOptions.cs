@@ -44,6 +44,8 @@ internal sealed class LaunchOptions
 
     public bool BenchEngine { get; set; }
 
+    public bool Json { get; set; }
+
     public bool Help { get; set; }
 
     /// <summary>Options the game's own table understood, with their values, in command-line order.</summary>

@@ -1,11 +1,13 @@
+using Quillmoor.Desktop.Bench;
+
 namespace Quillmoor.Desktop.Measure;
 
-/// <summary>The engine benchmark's entry; the benchmark itself is not part of this build yet.</summary>
+/// <summary>--bench-engine: the engine's frame loop without a window, as text or (with --json) as JSON.</summary>
 internal static class EngineBench
 {
-    public static int Run()
+    public static int Run(bool json)
     {
-        Console.Error.WriteLine("Quillmoor: the engine benchmark is not part of this build yet");
-        return Program.ExitFailure;
+        Console.WriteLine(EngineBenchmark.Run(json));
+        return 0;
     }
 }

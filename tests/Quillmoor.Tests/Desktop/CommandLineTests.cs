@@ -62,7 +62,7 @@ public sealed class CommandLineTests
                  {
                      "--help", "--data-dir DIR", "--content-dir DIR", "--headless", "--frames N", "--screenshot FILE", "--window-screenshot FILE",
                      "--window-size WxH", "--fullscreen", "--verbose", "--seed N", "--console", "--no-audio", "--demo", "--demo-pattern", "--measure",
-                     "--measure-runs N", "--report-figures", "--blank-window", "--bench-engine", "--level N",
+                     "--measure-runs N", "--report-figures", "--blank-window", "--bench-engine", "--json", "--level N",
                  })
         {
             Assert.Contains("  " + name + " ", help);
