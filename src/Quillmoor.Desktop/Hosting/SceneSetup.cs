@@ -8,6 +8,8 @@ internal sealed record GameOption(string Name, string? ValueName, string Help, A
 /// <summary>
 /// The one place where the desktop program meets the game: the builder of the game's scene and the
 /// game's own command-line options. While <see cref="GameScene"/> is null the program shows the demo scene.
+/// The builder finds the content folder at <c>scene.Runtime.Content.Root</c>, and <see cref="Headless"/> says
+/// whether a window is open.
 /// </summary>
 internal static class SceneSetup
 {
@@ -18,4 +20,7 @@ internal static class SceneSetup
 
     /// <summary>Extra options listed by --help and handed to the game.</summary>
     public static List<GameOption> GameOptions { get; } = new();
+
+    /// <summary>True while the scene is built for a run without a window (set by the host just before building).</summary>
+    public static bool Headless { get; internal set; }
 }
