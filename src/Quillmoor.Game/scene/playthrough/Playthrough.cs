@@ -16,6 +16,9 @@ public sealed class PlaythroughOptions
     /// <summary>Levels to play (in order); all when null.</summary>
     public IReadOnlyList<int>? Levels { get; init; }
 
+    /// <summary>Runs on the fresh runtime before the scene is built (tests use it to plant faults).</summary>
+    public Action<Runtime>? Prepare { get; init; }
+
     /// <summary>Told about each finished level.</summary>
     public Action<LevelPlayResult>? Progress { get; init; }
 }
@@ -40,6 +43,8 @@ public static class Playthrough
         var bot = new PlaythroughBot(runtime, input, assets, options.FrameSeconds, result.Errors);
         try
         {
+            assets.Levels.Attach(runtime.Content);
+            options.Prepare?.Invoke(runtime);
             bot.Start();
             var levels = options.Levels ?? Enumerable.Range(1, total).ToArray();
             foreach (var level in levels)
