@@ -40,6 +40,25 @@ public sealed class PlaythroughTests
     }
 
     [Fact]
+    public void The_level_gallery_shows_each_decision_point_with_its_panel_open_and_each_victory()
+    {
+        using var game = new SceneFixture();
+        var panelOpenAtEachShot = true;
+        var taken = LevelGallery.Run(game.Rt, 12, name =>
+        {
+            if (name.Contains("_dp", StringComparison.Ordinal))
+            {
+                panelOpenAtEachShot &= Quillmoor.Game.Level.GameManager.Instance.optionController!.Object.ActiveInHierarchy;
+            }
+        });
+        Assert.True(panelOpenAtEachShot);
+        Assert.Equal(12 + 36, taken.Count);
+        Assert.Equal(new[] { "level01_dp1", "level01_dp2", "level01_victory", "level02_dp1" }, taken.Take(4));
+        Assert.Equal("level12_victory", taken[^1]);
+        Assert.Equal(0, game.Rt.Log.CountOf(Quillmoor.Engine.Diagnostics.LogLevel.Error));
+    }
+
+    [Fact]
     public void A_level_that_never_ends_is_reported_not_waited_for_forever()
     {
         var watch = Stopwatch.StartNew();
