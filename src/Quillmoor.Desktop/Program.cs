@@ -12,6 +12,7 @@ public static class Program
     public static int Main(string[] args)
     {
         StartupClock.Touch();
+        GameWiring.Install();
         LaunchOptions options;
         try
         {
@@ -44,6 +45,13 @@ public static class Program
         {
             Console.Error.WriteLine("Quillmoor: --console needs a window; use --verbose to see the log in a headless run");
             return ExitUsage;
+        }
+        foreach (var (option, value) in options.GameOptions)
+        {
+            if (option.Command is { } command)
+            {
+                return command(options, value);
+            }
         }
         if (options.BlankWindow)
         {

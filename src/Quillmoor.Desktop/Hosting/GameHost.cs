@@ -163,7 +163,7 @@ internal sealed class GameHost : IDisposable
         return font;
     }
 
-    private static ProductSettings? LoadSettings(string? contentDirectory)
+    internal static ProductSettings? LoadSettings(string? contentDirectory)
     {
         var path = contentDirectory is null ? null : Path.Combine(contentDirectory, "settings.json");
         return path is not null && File.Exists(path) ? ProductSettings.Load(path) : null;

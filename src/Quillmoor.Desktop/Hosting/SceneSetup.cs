@@ -3,7 +3,11 @@ using Quillmoor.Engine.Core;
 namespace Quillmoor.Desktop.Hosting;
 
 /// <summary>A command-line option that the game understands, applied once the runtime exists and before the scene is built.</summary>
-internal sealed record GameOption(string Name, string? ValueName, string Help, Action<Runtime, string?> Apply);
+internal sealed record GameOption(string Name, string? ValueName, string Help, Action<Runtime, string?> Apply)
+{
+    /// <summary>For a command (validate, play through, export...): runs instead of the game and gives the exit code.</summary>
+    public Func<LaunchOptions, string?, int>? Command { get; init; }
+}
 
 /// <summary>
 /// The one place where the desktop program meets the game: the builder of the game's scene and the
