@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Quillmoor.Engine.Core;
 using Quillmoor.Engine.Diagnostics;
+using Quillmoor.Engine.Platform;
 using Quillmoor.Engine.Input;
 
 namespace Quillmoor.Game.Scenes.Playthrough;
@@ -42,7 +43,15 @@ public static class Playthrough
         var total = assets.Levels.CountLevels();
         var result = new PlaythroughResult { TotalLevel = total };
         var input = new ScriptedInput();
-        using var runtime = new Runtime(new RuntimeOptions { Input = input, Seed = 7, LogToFile = false });
+        var settingsFile = Path.Combine(assets.ContentRoot, "settings.json");
+        using var runtime = new Runtime(new RuntimeOptions
+        {
+            Input = input,
+            Seed = 7,
+            LogToFile = false,
+            ContentRoot = assets.ContentRoot,
+            Settings = File.Exists(settingsFile) ? ProductSettings.Load(settingsFile) : null,
+        });
         var bot = new PlaythroughBot(runtime, input, assets, options.FrameSeconds, result.Errors);
         // An error in the log (a failing callback, a broken level file) fails the run as well.
         var logged = new List<string>();
