@@ -3,6 +3,7 @@ using Quillmoor.Desktop.Platform;
 using Quillmoor.Engine.Core;
 using Quillmoor.Game.Ads;
 using Quillmoor.Game.Audio.Synth;
+using Quillmoor.Game.Debug;
 using Quillmoor.Game.Scenes;
 
 namespace Quillmoor.Desktop.Hosting;
@@ -47,6 +48,10 @@ internal static class GameWiring
     {
         var root = scene.Runtime.Content.Root ?? throw new InvalidOperationException("The game's content folder is missing");
         GameScene.Build(scene, GameAssets.Load(root), new GameSceneOptions { Headless = SceneSetup.Headless, StartLevel = startLevel });
+        if (SceneSetup.ShowConsole)
+        {
+            LogConsole.Open(scene);
+        }
     }
 
     private static void Ignore(Runtime runtime, string? value)
