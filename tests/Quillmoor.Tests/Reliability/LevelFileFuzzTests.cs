@@ -20,8 +20,9 @@ namespace Quillmoor.Tests.Reliability;
 /// </summary>
 public sealed partial class LevelFileFuzzTests : IDisposable
 {
-    private const int Seed = 20_261_223;
-    private const int Cases = 3000;
+    // A longer or different run: QUILLMOOR_FUZZ_CASES=50000 QUILLMOOR_FUZZ_SEED=7 dotnet test --filter LevelFileFuzz
+    private static readonly int Seed = FromEnvironment("QUILLMOOR_FUZZ_SEED", 20_261_223);
+    private static readonly int Cases = FromEnvironment("QUILLMOOR_FUZZ_CASES", 3000);
     private const string KitName = "content/levels/" + FigureKit.FileName;
 
     private static readonly HashSet<string> RequiredLevelFields = new(StringComparer.Ordinal)
@@ -42,7 +43,8 @@ public sealed partial class LevelFileFuzzTests : IDisposable
     }
 
     // A problem names its file, then the field ("actors[2].at") or the line of broken JSON.
-    [GeneratedRegex(@"^content/levels/[A-Za-z0-9_]+\.json: (line \d+: invalid JSON|invalid JSON|[A-Za-z_][^:\s]*: )")]
+    // (Damaged field names may hold any character.)
+    [GeneratedRegex(@"^content/levels/[A-Za-z0-9_]+\.json: (line \d+: invalid JSON|invalid JSON|.+: )")]
     private static partial Regex NamedProblem();
 
     [Fact]
@@ -276,6 +278,9 @@ public sealed partial class LevelFileFuzzTests : IDisposable
         }
         return text.ToString();
     }
+
+    private static int FromEnvironment(string name, int fallback) =>
+        int.TryParse(Environment.GetEnvironmentVariable(name), out var value) ? value : fallback;
 
     public void Dispose()
     {
