@@ -127,7 +127,8 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Theory]
-    [MemberData(nameof(DamagedFiles))]
+    // Not enumerated at discovery: the oversized file (8 MB) would be serialised into every test case listing.
+    [MemberData(nameof(DamagedFiles), DisableDiscoveryEnumeration = true)]
     public void DamagedFileIsKeptAsideWithAWarningAndTheStoreStartsWithWhatWasReadable(string kind, byte[] content, string[] readable)
     {
         File.WriteAllBytes(FilePath, content);
