@@ -1,0 +1,60 @@
+using System.Diagnostics;
+using Quillmoor.Engine.Core;
+using Quillmoor.Engine.Input;
+
+namespace Quillmoor.Game.Scenes.Playthrough;
+
+public sealed class PlaythroughOptions
+{
+    /// <summary>The game's resources; read from <see cref="ContentRoot"/> when not given.</summary>
+    public GameAssets? Assets { get; init; }
+
+    public string? ContentRoot { get; init; }
+
+    public float FrameSeconds { get; init; } = 1f / 30f;
+
+    /// <summary>Levels to play (in order); all when null.</summary>
+    public IReadOnlyList<int>? Levels { get; init; }
+
+    /// <summary>Told about each finished level.</summary>
+    public Action<LevelPlayResult>? Progress { get; init; }
+}
+
+/// <summary>
+/// Plays the real scene headless, from the main menu's tap: for every level the right path to the
+/// victory, every decision point's wrong option to the game over with the dialog the rules give, and
+/// where a revive is offered, the revive and on to the victory. A hang becomes an error, never a hang.
+/// </summary>
+public static class Playthrough
+{
+    public static PlaythroughResult Run(PlaythroughOptions? options = null)
+    {
+        options ??= new PlaythroughOptions();
+        var watch = Stopwatch.StartNew();
+        var assets = options.Assets ?? GameAssets.Load(options.ContentRoot ?? GameAssets.FindContentRoot()
+            ?? throw new InvalidOperationException("no content folder found"));
+        var total = assets.Levels.CountLevels();
+        var result = new PlaythroughResult { TotalLevel = total };
+        var input = new ScriptedInput();
+        using var runtime = new Runtime(new RuntimeOptions { Input = input, Seed = 7, LogToFile = false });
+        var bot = new PlaythroughBot(runtime, input, assets, options.FrameSeconds, result.Errors);
+        try
+        {
+            bot.Start();
+            var levels = options.Levels ?? Enumerable.Range(1, total).ToArray();
+            foreach (var level in levels)
+            {
+                var found = bot.PlayLevel(level);
+                result.Levels.Add(found);
+                options.Progress?.Invoke(found);
+            }
+        }
+        catch (Exception ex)
+        {
+            result.Errors.Add("the playthrough stopped: " + ex.Message);
+        }
+        result.GameSeconds = bot.GameSeconds;
+        result.Seconds = watch.Elapsed.TotalSeconds;
+        return result;
+    }
+}
