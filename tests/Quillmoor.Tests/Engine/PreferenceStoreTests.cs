@@ -117,8 +117,8 @@ public sealed class PreferenceStoreTests : IDisposable
     private static byte[] Concat(params object[] parts) =>
         parts.SelectMany(p => p is string s ? Encoding.UTF8.GetBytes(s) : (byte[])p).ToArray();
 
+    // Not enumerated at discovery: the oversized file (8 MB) would be serialised into the test listing (gigabytes).
     [Theory]
-    // Not enumerated at discovery: the oversized file (8 MB) would be serialised into every test case listing.
     [MemberData(nameof(DamagedFiles), DisableDiscoveryEnumeration = true)]
     public void DamagedFileIsKeptAsideWithAWarningAndTheStoreStartsWithWhatWasReadable(string kind, byte[] content, string[] readable)
     {
