@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quillmoor.Engine.Core;
+using Quillmoor.Game.Scenes;
 
 namespace Quillmoor.Desktop.Bench;
 
@@ -16,8 +17,8 @@ public static class BenchCommand
     private const string Usage =
         "Usage: Quillmoor --bench [--json] [--content-dir DIR] [--no-startup] [--startup-runs N] [--quick]";
 
-    /// <summary>Builds the game's scene; the program points it at the game's scene builder.</summary>
-    public static Action<Scene>? SceneBuilder { get; set; }
+    /// <summary>Builds the scene to measure instead of the game's own (tests).</summary>
+    internal static Action<Scene>? SceneBuilder { get; set; }
 
     public static int Run(string[] args) => Run(args, Console.Out, Console.Error);
 
@@ -29,14 +30,9 @@ public static class BenchCommand
             errors.WriteLine(Usage);
             return ExitUsage;
         }
-        var build = options.Build ?? SceneBuilder;
-        if (build is null)
-        {
-            errors.WriteLine("Quillmoor: the game's scene is not part of this build; nothing to measure");
-            return ExitFailure;
-        }
         try
         {
+            var build = options.Build ?? SceneBuilder ?? GameSceneBuilder(options.ContentDirectory);
             var benchmark = new GameBenchmark(() => BenchGame.Start(build, options.ContentDirectory), options.Settings);
             var (load, frame, allocated, fps, growth, levels) = benchmark.Run();
             var (startup, blank) = options.Startup ? StartupBenchmark.Measure(options.StartupRuns, errors) : (null, null);
@@ -52,6 +48,14 @@ public static class BenchCommand
             errors.WriteLine("Quillmoor: the benchmark failed: " + ex);
             return ExitFailure;
         }
+    }
+
+    /// <summary>The game's own scene as the program builds it without a window: adverts finish by themselves.</summary>
+    private static Action<Scene> GameSceneBuilder(string? contentDirectory)
+    {
+        var root = contentDirectory ?? GameAssets.FindContentRoot() ?? throw new InvalidOperationException("no content folder found");
+        var assets = GameAssets.Load(root);
+        return scene => GameScene.Build(scene, assets, new GameSceneOptions { Headless = true });
     }
 
     internal sealed class Options

@@ -37,6 +37,7 @@ internal sealed class BenchGame : IDisposable
             ContentRoot = contentDirectory ?? GameAssets.FindContentRoot(),
             Seed = 1,
             Input = new ScriptedInput(),
+            Audio = static clock => new SilentAudio(clock),
         });
         runtime.LoadScene("Main", build);
         return new BenchGame(runtime, () => DeleteFolder(dataDirectory));

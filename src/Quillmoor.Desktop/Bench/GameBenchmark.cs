@@ -10,7 +10,11 @@ internal sealed record BenchSettings
     /// <summary>Loads of every level for the load median.</summary>
     public int LoadRepeats { get; init; } = 20;
 
-    public int SteadyWarmupFrames { get; init; } = 600;
+    /// <summary>
+    /// Frames before the steady frames are measured: 320 s of game time, so every timer of the scene (the
+    /// menu music changes every 300 s) has fired once and what it set up on first use is in place.
+    /// </summary>
+    public int SteadyWarmupFrames { get; init; } = 320 * 60;
 
     public int SteadyFrames { get; init; } = 10_000;
 

@@ -87,6 +87,27 @@ public sealed class BenchTests
     }
 
     [Fact]
+    public void TheBenchOfTheGameItselfPrintsOneJsonObjectOfTheSevenFigures()
+    {
+        var printed = new StringWriter();
+        var errors = new StringWriter();
+        var code = BenchCommand.Run(new[] { "--bench", "--json", "--quick", "--no-startup" }, printed, errors);
+        Assert.True(code == 0, errors.ToString());
+        var text = printed.ToString().Trim();
+        output.WriteLine(text);
+        using var json = JsonDocument.Parse(text);
+        var names = new List<string>();
+        foreach (var property in json.RootElement.EnumerateObject())
+        {
+            names.Add(property.Name);
+        }
+        Assert.Equal(FieldNames, names);
+        Assert.True(json.RootElement.GetProperty("levelLoadMicrosMedian").GetDouble() > 0);
+        Assert.True(json.RootElement.GetProperty("headlessFramesPerSecond").GetDouble() > 60);
+        Assert.Equal(JsonValueKind.Null, json.RootElement.GetProperty("startupToFirstFrameMillis").ValueKind);
+    }
+
+    [Fact]
     public void AllocationCountingSeesNothingAroundANoOp()
     {
         var before = GC.GetAllocatedBytesForCurrentThread();
