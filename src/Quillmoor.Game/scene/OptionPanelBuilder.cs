@@ -14,12 +14,13 @@ namespace Quillmoor.Game.Scenes;
 public static class OptionPanelBuilder
 {
     public const int SortingOrder = 100;
-    public const float CardSize = 440;
+    public const float CardSize = 420;
+    public const float ContentY = 272;
     public const float CardGap = 520;
 
     /// <summary>The centre of each card on the 1080 × 1920 screen, top-left origin (for taps).</summary>
-    public static readonly Vector2 Option1Screen = new(540 - CardGap / 2, 1920 - 300);
-    public static readonly Vector2 Option2Screen = new(540 + CardGap / 2, 1920 - 300);
+    public static readonly Vector2 Option1Screen = new(540 - CardGap / 2, 1920 - ContentY);
+    public static readonly Vector2 Option2Screen = new(540 + CardGap / 2, 1920 - ContentY);
 
     public static SceneObject Build(GameAssets assets, out OptionController panel)
     {
@@ -34,7 +35,8 @@ public static class OptionPanelBuilder
 
         // The content is what the open and close tweens scale, from the middle of the tray.
         var content = Child("Content", panelObject);
-        Rect(content).Place(new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(1080, 580));
+        // Its top stays below the ground line (y 1344 of 1920), so the actors' feet show while it is open.
+        Rect(content).Place(new Vector2(0.5f, 0), new Vector2(0, ContentY), new Vector2(1080, 530));
 
         var tray = Child("Tray", content);
         Rect(tray).Stretch(10, 0, 10, 0);

@@ -3,6 +3,7 @@ using Quillmoor.Engine.Graphics;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Menu;
 using Quillmoor.Game.Screens;
+using Quillmoor.Game.Screens.Templates;
 
 namespace Quillmoor.Game.Scenes;
 
@@ -41,8 +42,21 @@ public sealed class ScreenParts
         scene.Add(NotificationOnTop);
     }
 
-    /// <summary>The game's screens. Until the screen templates are part of the game, bare screens stand in.</summary>
-    public static ScreenParts FromTemplates(PictureLibrary pictures) => Bare();
+    /// <summary>The game's screens, built from the UI kit's pictures.</summary>
+    public static ScreenParts FromTemplates(PictureLibrary pictures)
+    {
+        var set = ScreenTemplates.BuildAll(pictures);
+        return new ScreenParts
+        {
+            MainMenu = set.MainMenu,
+            MenuTemplates = set.MenuTemplates,
+            DialogTemplates = set.DialogTemplates,
+            ExitDialog = set.ExitDialog,
+            NoInternetDialog = set.NoInternetDialog,
+            NotificationOnTop = set.NotificationOnTop,
+            CurrencyHud = set.CurrencyHud,
+        };
+    }
 
     /// <summary>Screens with their behaviours and canvases but nothing to see or press: enough to run the level loop.</summary>
     public static ScreenParts Bare()

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Quillmoor.Engine.Core;
+using Quillmoor.Engine.Diagnostics;
 using Quillmoor.Engine.Input;
 
 namespace Quillmoor.Game.Scenes.Playthrough;
@@ -16,6 +17,9 @@ public sealed class PlaythroughOptions
     /// <summary>Levels to play (in order); all when null.</summary>
     public IReadOnlyList<int>? Levels { get; init; }
 
+    /// <summary>Runs on the fresh runtime before the scene is built (tests use it to plant faults).</summary>
+    public Action<Runtime>? Prepare { get; init; }
+
     /// <summary>Told about each finished level.</summary>
     public Action<LevelPlayResult>? Progress { get; init; }
 }
@@ -27,6 +31,8 @@ public sealed class PlaythroughOptions
 /// </summary>
 public static class Playthrough
 {
+    private const int MaxLoggedErrors = 20;
+
     public static PlaythroughResult Run(PlaythroughOptions? options = null)
     {
         options ??= new PlaythroughOptions();
@@ -38,8 +44,19 @@ public static class Playthrough
         var input = new ScriptedInput();
         using var runtime = new Runtime(new RuntimeOptions { Input = input, Seed = 7, LogToFile = false });
         var bot = new PlaythroughBot(runtime, input, assets, options.FrameSeconds, result.Errors);
+        // An error in the log (a failing callback, a broken level file) fails the run as well.
+        var logged = new List<string>();
+        runtime.Log.Written += entry =>
+        {
+            if (entry.Level >= LogLevel.Error && logged.Count < MaxLoggedErrors)
+            {
+                logged.Add($"frame {entry.Frame}: {entry.Message}");
+            }
+        };
         try
         {
+            assets.Levels.Attach(runtime.Content);
+            options.Prepare?.Invoke(runtime);
             bot.Start();
             var levels = options.Levels ?? Enumerable.Range(1, total).ToArray();
             foreach (var level in levels)
@@ -52,6 +69,10 @@ public static class Playthrough
         catch (Exception ex)
         {
             result.Errors.Add("the playthrough stopped: " + ex.Message);
+        }
+        foreach (var entry in logged)
+        {
+            result.Errors.Add("log: " + entry);
         }
         result.GameSeconds = bot.GameSeconds;
         result.Seconds = watch.Elapsed.TotalSeconds;
