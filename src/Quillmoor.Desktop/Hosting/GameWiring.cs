@@ -31,7 +31,7 @@ internal static class GameWiring
             },
             new GameOption("--playthrough", null, "Play every level headless: right path, every wrong choice, revives; exit 0 when all holds (--json: JSON report).", Ignore)
             {
-                Command = static (o, _) => GameCommands.Playthrough(Content(o), o.Json, Console.Out),
+                Command = static (o, _) => GameCommands.Playthrough(Content(o), o.Json, Console.Out, o.DataDirectory, o.Verbose),
             },
             new GameOption("--gallery", "DIR", "Write a PNG of every screen, and of every level at each decision point and at its victory, into DIR.", Ignore)
             {

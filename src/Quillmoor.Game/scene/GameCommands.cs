@@ -38,10 +38,18 @@ public static class GameCommands
         return problems.Count == 0 ? Passed : Failed;
     }
 
-    /// <summary>Plays every level headless; prints the report (JSON when asked) and returns 0 only when all of it holds.</summary>
-    public static int Playthrough(string contentRoot, bool json, TextWriter output)
+    /// <summary>
+    /// Plays every level headless; prints the report (JSON when asked) and returns 0 only when all of it
+    /// holds. With a data folder the store is the one on disk there, saved as the game saves it.
+    /// </summary>
+    public static int Playthrough(string contentRoot, bool json, TextWriter output, string? dataDirectory = null, bool verbose = false)
     {
-        var result = Scenes.Playthrough.Playthrough.Run(new PlaythroughOptions { ContentRoot = contentRoot });
+        var result = Scenes.Playthrough.Playthrough.Run(new PlaythroughOptions
+        {
+            ContentRoot = contentRoot,
+            DataDirectory = dataDirectory,
+            Verbose = verbose,
+        });
         output.Write(json ? result.ToJson() + Environment.NewLine : result.ToText());
         return result.Passed ? Passed : Failed;
     }
