@@ -45,6 +45,8 @@ public sealed class LevelManager : Behaviour
         Log.Info("Load : " + levelKey + "Level" + level);
         HideCurrencyHud();
         PutCameraHome();
+        // A second tap before the menus have gone (the grid, the main menu) loads again: one level object only.
+        DestroyCurrentLevel();
         LoadAndCreate(level);
         currentLevel = level;
         currentSubLevel = 0;

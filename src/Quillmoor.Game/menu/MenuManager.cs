@@ -144,6 +144,11 @@ public sealed partial class MenuManager : Behaviour
     {
         var popped = menuStack.Pop();
         yield return Wait.Seconds(delay);
+        if (menuStack.Contains(popped))
+        {
+            // Shown again while its exit ran (a quick tap back into it): it stays, on the stack and on screen.
+            yield break;
+        }
         DestroyOrDeactivate(popped, popped.DestroyWhenClosed);
         CloseTopMenu();
     }

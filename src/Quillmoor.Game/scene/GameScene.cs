@@ -5,6 +5,7 @@ using Quillmoor.Engine.UI;
 using Quillmoor.Engine.World;
 using Quillmoor.Game.Ads;
 using Quillmoor.Game.Audio;
+using Quillmoor.Game.Core;
 using Quillmoor.Game.Debug;
 using Quillmoor.Game.Level;
 using Quillmoor.Game.Menu;
@@ -38,6 +39,11 @@ public static class GameScene
     {
         options ??= new GameSceneOptions();
         assets.Levels.Attach(scene.Runtime.Content);
+        if (!options.Headless)
+        {
+            // The level the main menu's tap will play is built while the menu shows; the tap then only copies it.
+            assets.Levels.Prepare(Math.Clamp(PlayerPrefID.GetCurrentUnlockLevel(), 1, Math.Max(1, assets.Levels.CountLevels())));
+        }
         var screens = Screens(assets.Pictures);
 
         var camera = new SceneObject("GameCamera");

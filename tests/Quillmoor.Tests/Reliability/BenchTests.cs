@@ -108,6 +108,22 @@ public sealed class BenchTests
     }
 
     [Fact]
+    public void StartupIsMeasuredAgainstABlankWindowInChildProcessesWhenThereIsADisplay()
+    {
+        var errors = new StringWriter();
+        var (game, blank) = StartupBenchmark.Measure(runs: 1, errors);
+        if (!StartupBenchmark.DisplayAvailable)
+        {
+            Assert.Null(game);
+            Assert.Null(blank);
+            return;
+        }
+        output.WriteLine($"game {game} ms, blank window {blank} ms");
+        Assert.True(game is > 0 and < 60_000, "the game's first frame: " + errors);
+        Assert.True(blank is > 0 and < 60_000, "the blank window's first frame: " + errors);
+    }
+
+    [Fact]
     public void AllocationCountingSeesNothingAroundANoOp()
     {
         var before = GC.GetAllocatedBytesForCurrentThread();

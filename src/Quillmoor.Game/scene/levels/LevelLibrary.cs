@@ -25,6 +25,7 @@ public sealed partial class LevelLibrary : IContentProvider
     private readonly PictureLibrary pictures;
     private readonly Func<string, AudioClip?> sounds;
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<ContentLibrary, LevelLibrary> attached = new();
+    private readonly object gate = new();
     private FigureKit? kit;
     private List<string>? kitProblems;
 
@@ -78,35 +79,75 @@ public sealed partial class LevelLibrary : IContentProvider
         return Get(number)?.Template;
     }
 
-    /// <summary>The level of that number (read and built on first use), or null without a file.</summary>
+    /// <summary>The level of that number (read and built on first use), or null without a file. Safe from any thread.</summary>
     public LoadedLevel? Get(int number)
     {
-        if (levels.TryGetValue(number, out var known))
+        lock (gate)
         {
-            return known;
+            if (levels.TryGetValue(number, out var known))
+            {
+                return known;
+            }
+            var file = FileFor(number);
+            if (!File.Exists(file))
+            {
+                return null;
+            }
+            var loaded = Read(number, file);
+            levels[number] = loaded;
+            if (loaded.Problems.Count > 0)
+            {
+                Log.Error($"Level {number} is broken and cannot be played:\n" + string.Join("\n", loaded.Problems));
+            }
+            return loaded;
         }
-        var file = FileFor(number);
-        if (!File.Exists(file))
-        {
-            return null;
-        }
-        var loaded = Read(number, file);
-        levels[number] = loaded;
-        if (loaded.Problems.Count > 0)
-        {
-            Log.Error($"Level {number} is broken and cannot be played:\n" + string.Join("\n", loaded.Problems));
-        }
-        return loaded;
     }
 
-    public FigureKit Kit => EnsureKit();
+    /// <summary>The last <see cref="Prepare"/> under way or done, or null.</summary>
+    public Task? Preparing { get; private set; }
+
+    /// <summary>
+    /// Reads and builds level <paramref name="number"/> on a worker thread, so that its first load only
+    /// copies the template: the first build of a run (the reader, compiler and builder meeting the JIT)
+    /// costs tens of milliseconds, a hitch on the tap that starts the level.
+    /// </summary>
+    public Task Prepare(int number)
+    {
+        Preparing = Task.Run(() =>
+        {
+            try
+            {
+                Get(number);
+            }
+            catch (Exception ex)
+            {
+                // The tap's own load meets the same fault and reports it where it happens.
+                Log.Exception(ex);
+            }
+        });
+        return Preparing;
+    }
+
+    public FigureKit Kit
+    {
+        get
+        {
+            lock (gate)
+            {
+                return EnsureKit();
+            }
+        }
+    }
 
     public IReadOnlyList<string> KitProblems
     {
         get
         {
-            EnsureKit();
-            return kitProblems!;
+            lock (gate)
+            {
+                EnsureKit();
+                return kitProblems!;
+            }
         }
     }
 
