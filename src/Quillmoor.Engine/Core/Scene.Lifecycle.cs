@@ -6,6 +6,10 @@ public sealed partial class Scene
 
     internal void OnParentChanged(SceneObject node)
     {
+        if (node.Scene is null && node.Parent?.Scene == this)
+        {
+            Register(node);
+        }
         if (node.Scene != this)
         {
             return;

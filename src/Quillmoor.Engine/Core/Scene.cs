@@ -9,7 +9,11 @@ namespace Quillmoor.Engine.Core;
 /// start pass, pointer and key routing, frame pass, routines and delayed calls, tweens, after-frame pass,
 /// then the end-of-frame pass that completes destruction requests. Behaviours join the frame lists in
 /// creation order and are called in that order; a behaviour created during a frame is started at the
-/// beginning of the next one. Searches walk the roots in the order they entered the scene, depth first.
+/// beginning of the next one (one created by another's start callback is started in the same start
+/// pass, since no frame callback has run yet). A destruction requested during a frame completes in the
+/// end-of-frame pass: until then the object and its components exist and keep running; afterwards they
+/// test absent (<see cref="Presence"/>, GetComponent, searches). Searches walk the roots in the order
+/// they entered the scene, depth first, and skip inactive objects.
 /// </summary>
 public sealed partial class Scene
 {

@@ -66,6 +66,7 @@ public sealed class SceneObject
     {
         component.Attach(this);
         components.Add(component);
+        MarkScreenRoot();
     }
 
     private void AttachComponent(Component component)
@@ -76,10 +77,25 @@ public sealed class SceneObject
         }
         component.Attach(this);
         components.Add(component);
+        MarkScreenRoot();
         Scene?.OnComponentAdded(component);
     }
 
-    internal void RemoveComponentInternal(Component component) => components.Remove(component);
+    internal void RemoveComponentInternal(Component component)
+    {
+        components.Remove(component);
+        MarkScreenRoot();
+    }
+
+    // A canvas fills the screen from the moment it is attached, so layout read by any creation
+    // callback (also one that runs before the canvas's own) already sees the screen size.
+    private void MarkScreenRoot()
+    {
+        if (Transform is UI.UIRect rect)
+        {
+            rect.IsScreenRoot = GetComponent<UI.Canvas>() is not null;
+        }
+    }
 
     /// <summary>First component assignable to T (classes or interfaces), skipping destroyed ones.</summary>
     public T? GetComponent<T>() where T : class
@@ -210,7 +226,8 @@ public sealed class SceneObject
         Scene.RequestDestroy(this);
     }
 
-    internal void OnParentChanged() => Scene?.OnParentChanged(this);
+    // A detached object put under a live parent joins the parent's scene.
+    internal void OnParentChanged() => (Scene ?? Parent?.Scene)?.OnParentChanged(this);
 
     internal void SetScene(Scene? scene) => Scene = scene;
 

@@ -80,7 +80,11 @@ public class Transform
         }
     }
 
-    /// <summary>Moves this transform under <paramref name="newParent"/>; with <paramref name="keepWorld"/> the world placement stays.</summary>
+    /// <summary>
+    /// Moves this transform under <paramref name="newParent"/>; with <paramref name="keepWorld"/> the world
+    /// placement stays. A detached object (a template part) moved under an object of a scene joins that
+    /// scene, with the callbacks of its activation.
+    /// </summary>
     public void SetParent(Transform? newParent, bool keepWorld = true)
     {
         if (newParent == parent)

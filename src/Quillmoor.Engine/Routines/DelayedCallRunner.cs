@@ -6,7 +6,11 @@ namespace Quillmoor.Engine.Routines;
 
 /// <summary>
 /// Calls of a behaviour's method by name after a delay of game time. The name is resolved once per
-/// behaviour type; switching the object off does not cancel a call, destroying the behaviour does.
+/// behaviour type, among the parameterless methods of the type and its bases (private ones included);
+/// the method's result, if any, is ignored. Switching the object off does not cancel a call, destroying
+/// the behaviour does. A call is never made inside the call that schedules it, even with no delay: it
+/// runs in the delayed-call pass (right after the routines) of the first later frame whose game time has
+/// reached it.
 /// </summary>
 internal sealed class DelayedCallRunner
 {
@@ -24,8 +28,7 @@ internal sealed class DelayedCallRunner
 
     public void Schedule(Behaviour owner, string methodName, float delaySeconds)
     {
-        var method = Methods.GetOrAdd((owner.GetType(), methodName), static key =>
-            key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes));
+        var method = Methods.GetOrAdd((owner.GetType(), methodName), static key => FindMethod(key.Item1, key.Item2));
         if (method is null)
         {
             scene.Log.Error($"CallLater: {owner.GetType().Name} has no parameterless method {methodName}", owner);
@@ -35,10 +38,46 @@ internal sealed class DelayedCallRunner
         pending.Add(new Pending
         {
             Owner = owner,
-            Call = (Action)Delegate.CreateDelegate(typeof(Action), owner, method),
+            Call = MakeCall(owner, method),
             DueTime = clock.Time + delaySeconds,
             ScheduledFrame = clock.Frame,
         });
+    }
+
+    private static MethodInfo? FindMethod(Type type, string name)
+    {
+        for (var current = type; current is not null && current != typeof(Behaviour); current = current.BaseType)
+        {
+            var method = current.GetMethod(
+                name,
+                BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly,
+                Type.EmptyTypes);
+            if (method is not null && !method.ContainsGenericParameters)
+            {
+                return method;
+            }
+        }
+        return null;
+    }
+
+    private static Action MakeCall(Behaviour owner, MethodInfo method)
+    {
+        if (method.ReturnType == typeof(void))
+        {
+            return (Action)Delegate.CreateDelegate(typeof(Action), owner, method);
+        }
+        // Rare (a method with a result); the reflective call is made only when the delay is over.
+        return () =>
+        {
+            try
+            {
+                method.Invoke(owner, null);
+            }
+            catch (TargetInvocationException ex) when (ex.InnerException is not null)
+            {
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex.InnerException).Throw();
+            }
+        };
     }
 
     public void RunPass()

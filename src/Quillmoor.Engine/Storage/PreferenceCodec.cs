@@ -49,10 +49,16 @@ public static class PreferenceCodec
             problems.Add($"file is {bytes.Length} bytes, more than the {MaxFileBytes} a store may have");
             return result;
         }
+        // A file saved by a text editor may start with a byte order mark, which the JSON parser refuses.
+        var text = bytes.AsMemory();
+        if (text.Span.StartsWith(Utf8Bom))
+        {
+            text = text[Utf8Bom.Length..];
+        }
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 16 });
+            document = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 16 });
         }
         catch (JsonException ex)
         {
@@ -61,29 +67,64 @@ public static class PreferenceCodec
         }
         using (document)
         {
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("values", out var entries) || entries.ValueKind != JsonValueKind.Object)
+            try
             {
-                problems.Add("no \"values\" object");
-                return result;
+                DecodeValues(document.RootElement, result, problems);
             }
-            if (!root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.String || format.GetString() != FormatName)
+            catch (InvalidOperationException ex)
             {
-                problems.Add("unknown format");
-            }
-            foreach (var entry in entries.EnumerateObject())
-            {
-                if (TryDecodeValue(entry.Value, out var value))
-                {
-                    result[entry.Name] = value;
-                }
-                else
-                {
-                    problems.Add($"value of \"{entry.Name}\" is neither {{\"int\":n}} nor {{\"text\":\"...\"}}");
-                }
+                // Text that is not valid UTF-8 is only found when it is read.
+                problems.Add($"not valid text: {ex.Message}");
             }
         }
         return result;
+    }
+
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
+    private static void DecodeValues(JsonElement root, Dictionary<string, PreferenceValue> result, List<string> problems)
+    {
+        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("values", out var entries) || entries.ValueKind != JsonValueKind.Object)
+        {
+            problems.Add("no \"values\" object");
+            return;
+        }
+        if (!root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.String || format.GetString() != FormatName)
+        {
+            problems.Add("unknown format");
+        }
+        foreach (var entry in entries.EnumerateObject())
+        {
+            string name;
+            try
+            {
+                name = entry.Name;
+            }
+            catch (InvalidOperationException)
+            {
+                problems.Add("a key is not valid text");
+                continue;
+            }
+            bool decoded;
+            PreferenceValue value;
+            try
+            {
+                decoded = TryDecodeValue(entry.Value, out value);
+            }
+            catch (InvalidOperationException)
+            {
+                decoded = false;
+                value = default;
+            }
+            if (decoded)
+            {
+                result[name] = value;
+            }
+            else
+            {
+                problems.Add($"value of \"{name}\" is neither {{\"int\":n}} nor {{\"text\":\"...\"}}");
+            }
+        }
     }
 
     private static bool TryDecodeValue(JsonElement element, out PreferenceValue value)

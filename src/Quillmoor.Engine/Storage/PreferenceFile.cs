@@ -65,9 +65,14 @@ internal sealed class PreferenceFile : IDisposable
         return new PreferenceFile(path, log, lockStream);
     }
 
-    /// <summary>Reads the file, falling back to a complete leftover temporary file; keeps a bad file aside.</summary>
-    public Dictionary<string, PreferenceValue> LoadInitial()
+    /// <summary>
+    /// Reads the file, falling back to a complete leftover temporary file; keeps a bad file aside.
+    /// <paramref name="needsRewrite"/> tells that the file on disk does not hold what was loaded, so the
+    /// store should save soon even if nothing changes (else the same damage is found at every start).
+    /// </summary>
+    public Dictionary<string, PreferenceValue> LoadInitial(out bool needsRewrite)
     {
+        needsRewrite = false;
         var problems = new List<string>();
         Dictionary<string, PreferenceValue>? loaded = null;
         if (File.Exists(Path))
@@ -80,6 +85,7 @@ internal sealed class PreferenceFile : IDisposable
             if (problems.Count > 0)
             {
                 KeepAside(problems);
+                needsRewrite = true;
             }
         }
         if (loaded is null || (loaded.Count == 0 && problems.Count > 0))
@@ -88,6 +94,7 @@ internal sealed class PreferenceFile : IDisposable
             if (recovered is not null)
             {
                 loaded = recovered;
+                needsRewrite = true;
             }
         }
         if (CanWrite)
@@ -292,8 +299,12 @@ internal sealed class PreferenceFile : IDisposable
     {
         closing = true;
         wake.Set();
-        writer?.Join(TimeSpan.FromSeconds(5));
+        // A writer stuck on a slow disk still owns the wake-up event; leave it to the finaliser then.
+        var stopped = writer is null || writer.Join(TimeSpan.FromSeconds(5));
         lockStream?.Dispose();
-        wake.Dispose();
+        if (stopped)
+        {
+            wake.Dispose();
+        }
     }
 }

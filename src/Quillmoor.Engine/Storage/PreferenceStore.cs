@@ -7,7 +7,9 @@ namespace Quillmoor.Engine.Storage;
 /// Changes stay in memory until the end of the frame that made them; then a snapshot goes to a
 /// background writer that replaces the file atomically (temporary file, flush to disk, rename), so a
 /// kill at any moment leaves the previous or the new state. A bad file is kept aside under another
-/// name and logged; the store then starts with what could be read. Game code never sees an exception.
+/// name and logged; the store then starts with what could be read (or with a complete leftover
+/// temporary file when the file itself gave nothing) and saves that at the next flush. Game code
+/// never sees an exception.
 /// </summary>
 public sealed class PreferenceStore : IDisposable
 {
@@ -35,9 +37,14 @@ public sealed class PreferenceStore : IDisposable
         {
             return;
         }
-        foreach (var (key, value) in file.LoadInitial())
+        var loaded = file.LoadInitial(out var needsRewrite);
+        foreach (var (key, value) in loaded)
         {
             values[key] = value;
+        }
+        if (needsRewrite)
+        {
+            generation++;
         }
     }
 

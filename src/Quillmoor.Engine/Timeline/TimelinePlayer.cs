@@ -14,7 +14,11 @@ public enum PlayState
 /// built when playback first starts and again by <see cref="RebuildGraph"/> (which also returns the time
 /// to 0), so mute flags take effect only at a rebuild. Playback advances in the frame pass of every frame
 /// in which the player is playing, except the frame in which it was started or resumed. Setting
-/// <see cref="Time"/> jumps without firing anything; playing on from there fires what it passes.
+/// <see cref="Time"/> jumps without firing anything; playing on from there fires every event at or after
+/// the new time as playback moves through it, so a rewind fires its events again and an event placed
+/// exactly at a jump target (a branch start, time 0) fires once playback moves on. A frame that does
+/// not move the time (time scale 0) fires nothing. When an event handler pauses, stops or moves the
+/// playback, the rest of that frame's advance is dropped.
 /// </summary>
 public sealed class TimelinePlayer : Behaviour
 {
@@ -25,6 +29,7 @@ public sealed class TimelinePlayer : Behaviour
     [NotCopied] private long startedFrame = -1;
     [NotCopied] private double time;
     [NotCopied] private PlayState state = PlayState.Stopped;
+    [NotCopied] private int jumps;
 
     public TimelineAsset? Asset { get; set; }
 
@@ -45,6 +50,7 @@ public sealed class TimelinePlayer : Behaviour
         set
         {
             time = Math.Max(0, value);
+            jumps++;
             SyncEventCursors();
         }
     }
@@ -128,6 +134,7 @@ public sealed class TimelinePlayer : Behaviour
     {
         BuildGraph();
         time = 0;
+        jumps++;
         SyncEventCursors();
     }
 
@@ -154,7 +161,7 @@ public sealed class TimelinePlayer : Behaviour
     {
         for (var i = 0; i < graph.Length; i++)
         {
-            nextEvent[i] = graph[i]?.FirstEventAfter(time) ?? 0;
+            nextEvent[i] = graph[i]?.FirstEventAtOrAfter(time) ?? 0;
         }
     }
 
@@ -173,10 +180,12 @@ public sealed class TimelinePlayer : Behaviour
     internal void Advance(double seconds)
     {
         var target = Math.Min(time + seconds, Duration);
-        if (target < time)
+        if (target <= time)
         {
-            target = time;
+            Evaluate();
+            return;
         }
+        var jumpsBefore = jumps;
         while (true)
         {
             var bestTrack = -1;
@@ -210,7 +219,8 @@ public sealed class TimelinePlayer : Behaviour
             {
                 Object.Scene?.Log.Exception(ex, this);
             }
-            if (state != PlayState.Playing || time != bestTime)
+            // A handler that paused, stopped or jumped owns the time now.
+            if (state != PlayState.Playing || jumps != jumpsBefore)
             {
                 return;
             }

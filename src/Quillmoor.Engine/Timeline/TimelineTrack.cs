@@ -2,8 +2,7 @@ namespace Quillmoor.Engine.Timeline;
 
 /// <summary>
 /// An output track. Continuous tracks are evaluated at the current time; event tracks fire their events
-/// when playback passes them (an event at t fires when playback moves from before t to t or beyond).
-/// Setting the time never fires events.
+/// when playback moves through them (see <see cref="TimelinePlayer"/>). Setting the time never fires events.
 /// </summary>
 public abstract class TimelineTrack
 {
@@ -30,15 +29,15 @@ public abstract class TimelineTrack
     {
     }
 
-    /// <summary>Index of the first event strictly after <paramref name="time"/>.</summary>
-    internal int FirstEventAfter(double time)
+    /// <summary>Index of the first event at or after <paramref name="time"/>.</summary>
+    internal int FirstEventAtOrAfter(double time)
     {
         var lo = 0;
         var hi = EventCount;
         while (lo < hi)
         {
             var mid = (lo + hi) / 2;
-            if (EventTime(mid) <= time)
+            if (EventTime(mid) < time)
             {
                 lo = mid + 1;
             }

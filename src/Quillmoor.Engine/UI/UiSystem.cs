@@ -8,7 +8,8 @@ namespace Quillmoor.Engine.UI;
 /// The canvases of a scene and the routing of pointer and keys to them. The front-most hit receives a
 /// click: canvases front to back (layer, drawing order, creation order), inside a canvas the last drawn
 /// graphic first. The click goes to the nearest click handler at or above the hit object (a button
-/// takes it; otherwise, for example, a menu's own area); it fires on release over the same handler.
+/// takes it; otherwise, for example, a menu's own area; a switched-off behaviour is passed over); it
+/// fires on release over the same handler.
 /// Dragging past a small distance inside a scroll view scrolls instead of clicking.
 /// </summary>
 public sealed class UiSystem
@@ -178,7 +179,7 @@ public sealed class UiSystem
                 {
                     continue;
                 }
-                var handler = binding.Object.GetComponent<IPointerClickHandler>();
+                var handler = HandlerOn(binding.Object);
                 if (handler is null)
                 {
                     continue;
@@ -270,8 +271,23 @@ public sealed class UiSystem
     {
         for (var current = node; current is not null; current = current.Parent)
         {
-            var handler = current.GetComponent<IPointerClickHandler>();
+            var handler = HandlerOn(current);
             if (handler is not null)
+            {
+                return handler;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The first click handler on the object; a switched-off behaviour does not take clicks.</summary>
+    private static IPointerClickHandler? HandlerOn(SceneObject node)
+    {
+        for (var i = 0; i < node.ComponentCount; i++)
+        {
+            var component = node.GetComponentAt(i);
+            if (component is IPointerClickHandler handler && !component.IsDestroyed
+                && component is not Behaviour { IsActiveAndEnabled: false })
             {
                 return handler;
             }

@@ -1,6 +1,6 @@
 using Quillmoor.Engine.Audio;
 using Quillmoor.Engine.Graphics;
-using Quillmoor.Engine.Graphics.Text;
+using Quillmoor.Engine.Graphics.Typography;
 using Quillmoor.Game.Audio.Synth;
 using Quillmoor.Game.Scenes.Levels;
 

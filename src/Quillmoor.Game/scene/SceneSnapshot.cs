@@ -2,7 +2,7 @@ using System.Numerics;
 using Quillmoor.Engine.Core;
 using Quillmoor.Engine.Graphics;
 using Quillmoor.Engine.Graphics.Raster;
-using Quillmoor.Engine.Graphics.Text;
+using Quillmoor.Engine.Graphics.Typography;
 using Quillmoor.Engine.UI;
 using Quillmoor.Engine.World;
 
@@ -159,7 +159,7 @@ public sealed class SceneSnapshot
             }
             else
             {
-                var method = image.Fill == Engine.UI.FillMethod.Horizontal ? Engine.Graphics.FillMethod.Horizontal : Engine.Graphics.FillMethod.Radial360;
+                var method = (MeshFillMethod)(int)image.Fill;
                 MeshClipper.Clip(sprite, method, image.FillAmount, clipped);
                 Raster.DrawTriangles(clipped.Positions, clipped.Colors, clipped.Indices, fit * toScreen, image.Color);
             }
@@ -178,15 +178,15 @@ public sealed class SceneSnapshot
     {
         var (h, v) = text.Alignment switch
         {
-            Engine.UI.TextAlign.TopLeft => (Engine.Graphics.Text.TextAlign.Left, TextVerticalAlign.Top),
-            Engine.UI.TextAlign.Top => (Engine.Graphics.Text.TextAlign.Center, TextVerticalAlign.Top),
-            Engine.UI.TextAlign.TopRight => (Engine.Graphics.Text.TextAlign.Right, TextVerticalAlign.Top),
-            Engine.UI.TextAlign.Left => (Engine.Graphics.Text.TextAlign.Left, TextVerticalAlign.Middle),
-            Engine.UI.TextAlign.Right => (Engine.Graphics.Text.TextAlign.Right, TextVerticalAlign.Middle),
-            Engine.UI.TextAlign.BottomLeft => (Engine.Graphics.Text.TextAlign.Left, TextVerticalAlign.Bottom),
-            Engine.UI.TextAlign.Bottom => (Engine.Graphics.Text.TextAlign.Center, TextVerticalAlign.Bottom),
-            Engine.UI.TextAlign.BottomRight => (Engine.Graphics.Text.TextAlign.Right, TextVerticalAlign.Bottom),
-            _ => (Engine.Graphics.Text.TextAlign.Center, TextVerticalAlign.Middle),
+            Engine.UI.TextAlign.TopLeft => (HorizontalAlignment.Left, VerticalAlignment.Top),
+            Engine.UI.TextAlign.Top => (HorizontalAlignment.Center, VerticalAlignment.Top),
+            Engine.UI.TextAlign.TopRight => (HorizontalAlignment.Right, VerticalAlignment.Top),
+            Engine.UI.TextAlign.Left => (HorizontalAlignment.Left, VerticalAlignment.Middle),
+            Engine.UI.TextAlign.Right => (HorizontalAlignment.Right, VerticalAlignment.Middle),
+            Engine.UI.TextAlign.BottomLeft => (HorizontalAlignment.Left, VerticalAlignment.Bottom),
+            Engine.UI.TextAlign.Bottom => (HorizontalAlignment.Center, VerticalAlignment.Bottom),
+            Engine.UI.TextAlign.BottomRight => (HorizontalAlignment.Right, VerticalAlignment.Bottom),
+            _ => (HorizontalAlignment.Center, VerticalAlignment.Middle),
         };
         layout.Layout(Font!, text.Value, text.FontSize, size.X, size.Y, h, v, text.Wrap);
         // Text layout is y down from the box's top left; the rectangle is y up.

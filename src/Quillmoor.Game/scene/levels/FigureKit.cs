@@ -23,6 +23,9 @@ public sealed class FigureSpec
 
     public AnimationSet States { get; set; } = new("empty", Array.Empty<AnimationState>());
 
+    /// <summary>Size of the whole figure; its parts hang on a "Rig" object of this scale.</summary>
+    public float Scale { get; set; } = 1f;
+
     public FigurePart? FindPart(string name)
     {
         foreach (var part in Parts)
@@ -43,10 +46,11 @@ public sealed class FigureSpec
 public sealed class FigureKit
 {
     public const string PosePath = "Pose";
+    public const string RigPath = "Rig";
     public const string FileName = "_figures.json";
 
     private static readonly string[] TopFields = { "figures", "moves" };
-    private static readonly string[] FigureFields = { "name", "parts", "looks", "anim", "states" };
+    private static readonly string[] FigureFields = { "name", "scale", "parts", "looks", "anim", "states" };
     private static readonly string[] PartFields = { "name", "parent", "picture", "at", "rotate", "scale", "order" };
     private static readonly string[] StateFields = { "name", "duration", "loop", "channels" };
     private static readonly string[] MoveFields = { "name", "duration", "loop", "keys" };
@@ -119,6 +123,14 @@ public sealed class FigureKit
             return null;
         }
         var figure = new FigureSpec { Name = name };
+        if (reader.TryNumber(item, path, "scale", false, out var figureScale))
+        {
+            if (!(figureScale > 0))
+            {
+                reader.Problem(ContentReader.Field(path, "scale"), "expected a positive number");
+            }
+            figure.Scale = figureScale;
+        }
         if (reader.TryArray(item, path, "parts", true, out var parts))
         {
             var i = 0;
@@ -129,7 +141,7 @@ public sealed class FigureKit
                 {
                     continue;
                 }
-                var parentPath = "";
+                var parentPath = RigPath;
                 if (reader.TryString(partItem, partPath, "parent", false, out var parentName))
                 {
                     var parent = figure.FindPart(parentName);
@@ -153,7 +165,7 @@ public sealed class FigureKit
                     reader.Problem(ContentReader.Field(partPath, "name"), $"part \"{partName}\" is defined twice");
                     continue;
                 }
-                var fullPath = parentPath.Length == 0 ? partName : parentPath + "/" + partName;
+                var fullPath = parentPath + "/" + partName;
                 figure.Parts.Add(new FigurePart(partName, fullPath, parentPath, picture, at, rotate, scale, order));
             }
         }

@@ -71,26 +71,27 @@ public static class LevelCompiler
         }
         MarkWhatChanges(document, result);
 
+        // Both branches of a decision point start from the scene as it stood when the decision point opened.
         var segments = LevelLayout.Segments(document);
         var entry = initial;
+        Dictionary<string, ActorState>? next = null;
         var runs = new List<(Segment segment, SegmentRun run)>();
         foreach (var segment in segments)
         {
-            if (segment.Kind == SegmentKind.Intro)
-            {
-                entry = initial;
-            }
-            var run = SegmentRun.Play(segment, entry, result.Actors);
+            var run = SegmentRun.Play(segment, segment.Kind == SegmentKind.Intro ? initial : entry, result.Actors);
             runs.Add((segment, run));
             if (segment.Kind != SegmentKind.Wrong)
             {
-                // The next decision point opens inside this segment (intro or right branch).
-                var open = run.OpenOptionTime ?? LevelLayout.BranchLength;
-                entry = run.StatesAt(open);
-                result.StatesAtDecisions.Add(entry);
+                // The next decision point opens inside this segment (the intro or a right branch).
+                next = run.StatesAt(run.OpenOptionTime ?? LevelLayout.BranchLength);
+                result.StatesAtDecisions.Add(next);
+            }
+            if (segment.Kind != SegmentKind.Right && next is not null)
+            {
+                entry = next;
             }
         }
-        // The right branch of the last decision point has no next decision point.
+        // The right branch of the last decision point opens no decision point.
         if (result.StatesAtDecisions.Count > document.Decisions.Count)
         {
             result.StatesAtDecisions.RemoveAt(result.StatesAtDecisions.Count - 1);

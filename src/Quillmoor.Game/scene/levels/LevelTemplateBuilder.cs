@@ -257,10 +257,13 @@ public static class LevelTemplateBuilder
 
     private static void MakeFigure(ActorSpec actor, FigureSpec figure, MadeActor made, PictureLibrary pictures, Color tint)
     {
+        var rig = new SceneObject(FigureKit.RigPath);
+        rig.Transform.SetParent(made.Root.Transform, keepWorld: false);
+        rig.Transform.LocalScale = new Vector3(figure.Scale, figure.Scale, 1);
         foreach (var part in figure.Parts)
         {
             var obj = new SceneObject(part.Name);
-            var parent = part.ParentPath.Length == 0 ? made.Root : made.Root.Find(part.ParentPath) ?? made.Root;
+            var parent = made.Root.Find(part.ParentPath) ?? rig;
             obj.Transform.SetParent(parent.Transform, keepWorld: false);
             obj.Transform.LocalPosition = new Vector3(part.At, 0);
             obj.Transform.LocalRotation = part.Rotate;

@@ -1,0 +1,295 @@
+using System.Text;
+using Quillmoor.Engine.Core;
+using Quillmoor.Engine.Diagnostics;
+using Quillmoor.Engine.Storage;
+
+namespace Quillmoor.Tests.Engine;
+
+public sealed class PreferenceStoreTests : IDisposable
+{
+    private const string Good =
+        "{\"format\":\"quillmoor-preferences\",\"version\":1,\"values\":{\"current_unlock_level\":{\"int\":7},\"level_state3\":{\"text\":\"level_victory\"}}}";
+
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "quillmoor-prefs-" + Guid.NewGuid().ToString("N"));
+    private readonly DebugLog log = new();
+
+    public PreferenceStoreTests()
+    {
+        Directory.CreateDirectory(folder);
+    }
+
+    private string FilePath => Path.Combine(folder, Runtime.PreferencesFileName);
+
+    public void Dispose()
+    {
+        log.Dispose();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    private PreferenceStore Open() => new(FilePath, log);
+
+    private string[] FilesBeside(string marker) =>
+        Directory.GetFiles(folder).Where(f => Path.GetFileName(f).Contains(marker, StringComparison.Ordinal)).ToArray();
+
+    [Fact]
+    public void ReadersGetTheirDefaultsForAbsentKeysAndForKeysOfTheOtherType()
+    {
+        using var store = new PreferenceStore(log);
+        store.SetInt("sound", 1);
+        store.SetString("lastday30s", "01/02/2024 10:00:00");
+
+        Assert.Equal(0, store.GetInt("absent"));
+        Assert.Equal(-1, store.GetInt("RateAppStar", -1));
+        Assert.Equal("", store.GetString("level_state12"));
+        Assert.Equal("x", store.GetString("absent", "x"));
+        Assert.Equal(1, store.GetInt("sound", 5));
+        Assert.Equal("", store.GetString("sound"));
+        Assert.Equal(3, store.GetInt("lastday30s", 3));
+        Assert.True(store.HasKey("sound"));
+        Assert.False(store.HasKey("music"));
+
+        store.DeleteAll();
+        Assert.Equal(0, store.Count);
+        Assert.False(store.HasKey("sound"));
+        Assert.Equal(0, store.GetInt("sound"));
+    }
+
+    [Fact]
+    public void ValuesSurviveAReopenAndNoTemporaryFileIsLeft()
+    {
+        using (var store = Open())
+        {
+            Assert.True(store.IsPersistent);
+            store.SetInt("GOLD", 250);
+            store.SetInt("negative", int.MinValue);
+            store.SetString("text", "quotes \" and \\ and ünïcödé and\nnew lines");
+            store.SetString("empty", "");
+        }
+
+        using var reopened = Open();
+
+        Assert.Equal(250, reopened.GetInt("GOLD"));
+        Assert.Equal(int.MinValue, reopened.GetInt("negative"));
+        Assert.Equal("quotes \" and \\ and ünïcödé and\nnew lines", reopened.GetString("text"));
+        Assert.True(reopened.HasKey("empty"));
+        Assert.Empty(FilesBeside(".tmp-"));
+        Assert.Equal(0, log.CountOf(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void RuntimeSavesAtTheEndOfTheFrameThatChangedAValue()
+    {
+        using (var runtime = new Runtime(new RuntimeOptions { DataDirectory = folder, LogToFile = false }))
+        {
+            runtime.Prefs.SetInt("current_unlock_level", 4);
+            Assert.False(File.Exists(FilePath));
+
+            runtime.Step(0.1f);
+            runtime.Prefs.WaitForWrites();
+
+            Assert.Contains("current_unlock_level", File.ReadAllText(FilePath), StringComparison.Ordinal);
+            runtime.Prefs.SetInt("current_unlock_level", 5);
+        }
+
+        using var reopened = Open();
+        Assert.Equal(5, reopened.GetInt("current_unlock_level"));
+    }
+
+    public static TheoryData<string, byte[], string[]> DamagedFiles() => new()
+    {
+        { "garbage", new byte[] { 0xFF, 0xFE, 0x00, 0x41, 0x13, 0x37 }, Array.Empty<string>() },
+        { "empty", Array.Empty<byte>(), Array.Empty<string>() },
+        { "truncated", Encoding.UTF8.GetBytes(Good[..(Good.Length - 20)]), Array.Empty<string>() },
+        { "array root", Encoding.UTF8.GetBytes("[1,2,3]"), Array.Empty<string>() },
+        {
+            "wrong types",
+            Encoding.UTF8.GetBytes("{\"format\":\"quillmoor-preferences\",\"version\":1,\"values\":{\"good\":{\"int\":3},\"float\":{\"int\":1.5},\"both\":{\"int\":1,\"text\":\"x\"},\"bare\":5,\"huge\":{\"int\":99999999999},\"fine\":{\"text\":\"ok\"}}}"),
+            new[] { "good", "fine" }
+        },
+        {
+            "invalid utf-8 inside",
+            Concat("{\"format\":\"quillmoor-preferences\",\"version\":1,\"values\":{\"k", new byte[] { 0xFF }, "\":{\"int\":1},\"v\":{\"text\":\"", new byte[] { 0xC3 }, "\"},\"good\":{\"int\":2}}}"),
+            new[] { "good" }
+        },
+        { "deeply nested", Encoding.UTF8.GetBytes(new string('[', 100) + new string(']', 100)), Array.Empty<string>() },
+        { "oversized", Oversized(), Array.Empty<string>() },
+    };
+
+    private static byte[] Concat(params object[] parts) =>
+        parts.SelectMany(p => p is string s ? Encoding.UTF8.GetBytes(s) : (byte[])p).ToArray();
+
+    private static byte[] Oversized()
+    {
+        var bytes = new byte[PreferenceCodec.MaxFileBytes + 1];
+        Array.Fill(bytes, (byte)' ');
+        Encoding.UTF8.GetBytes(Good).CopyTo(bytes, 0);
+        return bytes;
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void DamagedFileIsKeptAsideWithAWarningAndTheStoreStartsWithWhatWasReadable(string kind, byte[] content, string[] readable)
+    {
+        File.WriteAllBytes(FilePath, content);
+
+        using (var store = Open())
+        {
+            Assert.Equal(readable.Length, store.Count);
+            foreach (var key in readable)
+            {
+                Assert.True(store.HasKey(key), $"{kind}: {key} lost");
+            }
+            Assert.True(log.Contains("damaged", LogLevel.Warning), kind);
+            var aside = Assert.Single(FilesBeside(".bad-"));
+            Assert.Equal(content, File.ReadAllBytes(aside));
+        }
+
+        // What was readable was saved cleanly, so the next start finds nothing wrong.
+        log.Clear();
+        using var reopened = Open();
+        Assert.Equal(readable.Length, reopened.Count);
+        Assert.Equal(0, log.CountOf(LogLevel.Warning));
+        Assert.Single(FilesBeside(".bad-"));
+    }
+
+    [Fact]
+    public void FileWithAByteOrderMarkIsReadNormally()
+    {
+        File.WriteAllBytes(FilePath, Concat(new byte[] { 0xEF, 0xBB, 0xBF }, Good));
+
+        using var store = Open();
+
+        Assert.Equal(7, store.GetInt("current_unlock_level"));
+        Assert.Equal(0, log.CountOf(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void CompleteLeftoverTemporaryFileIsRecoveredWhenTheFileIsMissing()
+    {
+        File.WriteAllText(FilePath + ".tmp-0123456789abcdef", Good);
+
+        using (var store = Open())
+        {
+            Assert.Equal(7, store.GetInt("current_unlock_level"));
+            Assert.Equal("level_victory", store.GetString("level_state3"));
+            Assert.True(log.Contains("recovered", LogLevel.Warning));
+            Assert.Empty(FilesBeside(".tmp-"));
+        }
+
+        using var reopened = Open();
+        Assert.Equal(7, reopened.GetInt("current_unlock_level"));
+    }
+
+    [Fact]
+    public void CompleteLeftoverTemporaryFileIsRecoveredWhenTheFileIsGarbage()
+    {
+        File.WriteAllText(FilePath, "{\"format\":\"quill");
+        File.WriteAllText(FilePath + ".tmp-aaaa", Good);
+
+        using var store = Open();
+
+        Assert.Equal(7, store.GetInt("current_unlock_level"));
+        Assert.Single(FilesBeside(".bad-"));
+    }
+
+    [Fact]
+    public void TruncatedTemporaryFileBesideAGoodFileIsIgnoredAndTidied()
+    {
+        File.WriteAllText(FilePath, Good);
+        File.WriteAllText(FilePath + ".tmp-bbbb", Good.Replace("7", "8", StringComparison.Ordinal)[..30]);
+
+        using var store = Open();
+
+        Assert.Equal(7, store.GetInt("current_unlock_level"));
+        Assert.Empty(FilesBeside(".tmp-"));
+        Assert.Equal(0, log.CountOf(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void SecondCopyReadsButNeverWritesWhileTheFirstHoldsTheLock()
+    {
+        using var first = Open();
+        first.SetInt("GOLD", 10);
+        first.FlushNow();
+
+        using (var second = Open())
+        {
+            Assert.False(second.IsPersistent);
+            Assert.True(log.Contains("another copy", LogLevel.Warning));
+            Assert.Equal(10, second.GetInt("GOLD"));
+            second.SetInt("GOLD", 999);
+            second.FlushNow();
+        }
+
+        Assert.DoesNotContain("999", File.ReadAllText(FilePath), StringComparison.Ordinal);
+        Assert.True(first.IsPersistent);
+    }
+
+    [Fact]
+    public void LockIsFreedWhenTheFirstCopyCloses()
+    {
+        Open().Dispose();
+
+        using var again = Open();
+
+        Assert.True(again.IsPersistent);
+    }
+
+    [Fact]
+    public void ManyRapidBackgroundSavesEndWithTheLastStateAndNoLeftovers()
+    {
+        using (var store = Open())
+        {
+            for (var i = 0; i < 2000; i++)
+            {
+                store.SetInt("counter", i);
+                store.SetString("text" + (i % 7), new string('x', i % 100));
+                store.FlushIfDirty();
+            }
+        }
+
+        using var reopened = Open();
+        Assert.Equal(1999, reopened.GetInt("counter"));
+        Assert.Equal(new string('x', 1999 % 100), reopened.GetString("text" + (1999 % 7)));
+        Assert.Empty(FilesBeside(".tmp-"));
+        Assert.Equal(0, log.CountOf(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void FileAlwaysHoldsACompleteStateWhileSavesAreUnderWay()
+    {
+        using var store = Open();
+        var problems = new List<string>();
+        var reads = 0;
+        for (var i = 0; i < 300; i++)
+        {
+            store.SetInt("counter", i);
+            store.SetString("padding", new string('p', 1000 + i));
+            store.FlushIfDirty();
+            if (File.Exists(FilePath))
+            {
+                var bytes = File.ReadAllBytes(FilePath);
+                PreferenceCodec.Decode(bytes, problems);
+                reads++;
+            }
+        }
+
+        Assert.Empty(problems);
+        Assert.True(reads > 0);
+    }
+
+    [Fact]
+    public void UnwritableFolderKeepsTheStoreInMemoryWithAWarning()
+    {
+        var blocker = Path.Combine(folder, "not-a-folder");
+        File.WriteAllText(blocker, "x");
+
+        using var store = new PreferenceStore(Path.Combine(blocker, "preferences.json"), log);
+        store.SetInt("a", 1);
+        store.FlushNow();
+
+        Assert.False(store.IsPersistent);
+        Assert.Equal(1, store.GetInt("a"));
+        Assert.True(log.Contains("will not be saved", LogLevel.Warning));
+    }
+}
