@@ -229,6 +229,14 @@ public sealed class FigureKit
                         channels.Add(new PoseChannel(part.Path, ReadKeys(channel.Value, channelPath, reader)));
                     }
                 }
+                // A part the state leaves alone goes back to its rest pose, so no pose lingers from the state before.
+                foreach (var part in figure.Parts)
+                {
+                    if (!channels.Exists(c => c.Path == part.Path))
+                    {
+                        channels.Add(new PoseChannel(part.Path, new[] { new PoseKey(0, Vector2.Zero, 0, Vector2.One) }));
+                    }
+                }
                 states.Add(new AnimationState(stateName, duration, loop, channels.ToArray()));
             }
         }
