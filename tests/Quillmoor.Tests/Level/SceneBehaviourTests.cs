@@ -29,6 +29,11 @@ public sealed class SceneBehaviourTests
         {
             Prefs.SetInt("sound", value);
         }
+        else
+        {
+            // The sound controller stores the switch when it is created; take it away again for the absent case.
+            world.Rt.Prefs.DeleteKey("sound");
+        }
         Prefs.SetInt("music", 1);
         world.TapToPlay();
         var level = world.Levels.currentLevelGO!.GetComponent<SingleLevel>()!;

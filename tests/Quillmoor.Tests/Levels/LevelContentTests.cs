@@ -1,0 +1,57 @@
+using Quillmoor.Game.Scenes.Levels;
+
+namespace Quillmoor.Tests.Levels;
+
+/// <summary>The shipped levels: checked by the validator and held to the game's own rules for content.</summary>
+public sealed class LevelContentTests
+{
+    private static LevelLibrary ShippedLevels() => LevelFixtures.Library(Path.Combine(LevelFixtures.ContentRoot, "levels"));
+
+    [Fact]
+    public void Every_shipped_level_passes_the_validator()
+    {
+        var problems = ShippedLevels().ValidateAll();
+        Assert.True(problems.Count == 0, "content problems:\n" + string.Join("\n", problems));
+    }
+
+    [Fact]
+    public void Twelve_levels_with_two_to_four_decision_points_each_and_a_player_figure()
+    {
+        var library = ShippedLevels();
+        Assert.True(library.CountLevels() >= 12, $"only {library.CountLevels()} levels");
+        var previous = 0;
+        for (var n = 1; n <= 12; n++)
+        {
+            var level = library.Get(n)!;
+            var decisions = level.Document.Decisions.Count;
+            Assert.InRange(decisions, 2, 4);
+            // Difficulty grows gently: a level never has fewer decision points than two levels before it.
+            Assert.True(decisions >= previous - 1, $"Level{n} drops from {previous} to {decisions} decision points");
+            previous = Math.Max(previous, decisions);
+            Assert.Single(level.Document.Actors, a => a.Player);
+            Assert.NotNull(level.Template);
+        }
+    }
+
+    [Fact]
+    public void At_least_forty_different_answer_pictures_and_both_positions_are_right_in_turn()
+    {
+        var library = ShippedLevels();
+        var pictures = new HashSet<string>(StringComparer.Ordinal);
+        var rightIsFirst = 0;
+        var total = 0;
+        for (var n = 1; n <= library.CountLevels(); n++)
+        {
+            foreach (var decision in library.Get(n)!.Document.Decisions)
+            {
+                pictures.Add(decision.Option1);
+                pictures.Add(decision.Option2);
+                rightIsFirst += decision.Answer == 1 ? 1 : 0;
+                total++;
+            }
+        }
+        Assert.True(pictures.Count >= 40, $"only {pictures.Count} answer pictures");
+        // Neither side is always right, so a player cannot win by habit.
+        Assert.InRange(rightIsFirst, total / 3, total - total / 3);
+    }
+}
