@@ -1,0 +1,107 @@
+using System.Text.RegularExpressions;
+using Quillmoor.Game.Scenes.Levels;
+using Quillmoor.Tests.Levels;
+
+namespace Quillmoor.Tests.Levels2;
+
+/// <summary>Levels 7 to 12 and their pictures (content/pictures/stories_b.json).</summary>
+public sealed partial class SecondHalfLevelTests
+{
+    private const float HalfScreenWidth = 11.25f / 2;
+    private const float HeroWidth = 1.4f;
+    private const float HeroHeight = 3.64f;
+
+    private static readonly Lazy<LevelLibrary> Shipped = new(() => LevelFixtures.Library(Path.Combine(LevelFixtures.ContentRoot, "levels")));
+
+    private static LoadedLevel Level(int number)
+    {
+        var level = Shipped.Value.Get(number);
+        Assert.NotNull(level);
+        Assert.True(level!.Problems.Count == 0, $"Level{number}:\n" + string.Join("\n", level.Problems));
+        return level;
+    }
+
+    [Theory]
+    [InlineData(7, 3, 3)]
+    [InlineData(8, 3, 3)]
+    [InlineData(9, 3, 3)]
+    [InlineData(10, 3, 4)]
+    [InlineData(11, 3, 4)]
+    [InlineData(12, 3, 4)]
+    public void Builds_with_its_number_of_decision_points_and_square_option_cards_of_its_own(int number, int fewest, int most)
+    {
+        var level = Level(number);
+        Assert.NotNull(level.Template);
+        Assert.InRange(level.Document.Decisions.Count, fewest, most);
+        foreach (var decision in level.Document.Decisions)
+        {
+            foreach (var name in new[] { decision.Option1, decision.Option2 })
+            {
+                Assert.StartsWith("b_opt_", name);
+                var picture = LevelFixtures.Pictures.Get(name);
+                // The panel shows answers on square cards; a card that is not square would be squashed or shrunk.
+                Assert.Equal(picture.Width, picture.Height);
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(10)]
+    [InlineData(11)]
+    [InlineData(12)]
+    public void The_hero_stands_on_screen_whenever_a_decision_point_opens(int number)
+    {
+        // These levels keep the camera still, so the hero must be in view (whole, and shown) when the player is asked.
+        var level = Level(number);
+        var hero = level.Document.Actors.Single(a => a.Player).Name;
+        var states = level.Timeline!.StatesAtDecisions;
+        Assert.Equal(level.Document.Decisions.Count, states.Count);
+        for (var i = 0; i < states.Count; i++)
+        {
+            var state = states[i][hero];
+            Assert.True(state.Active, $"Level{number} decision point {i}: the hero is hidden");
+            Assert.InRange(state.Position.X, -HalfScreenWidth + HeroWidth / 2, HalfScreenWidth - HeroWidth / 2);
+            Assert.InRange(state.Position.Y, -10f, 10f - HeroHeight);
+        }
+    }
+
+    [Fact]
+    public void Every_picture_of_the_second_half_is_used_by_a_level()
+    {
+        var used = new HashSet<string>(StringComparer.Ordinal);
+        for (var n = 7; n <= 12; n++)
+        {
+            var document = Level(n).Document;
+            foreach (var actor in document.Actors)
+            {
+                used.Add(actor.Picture);
+                foreach (var look in actor.Looks.Values)
+                {
+                    used.Add(look);
+                }
+            }
+            foreach (var decision in document.Decisions)
+            {
+                used.Add(decision.Option1);
+                used.Add(decision.Option2);
+            }
+        }
+        var file = File.ReadAllText(Path.Combine(LevelFixtures.ContentRoot, "pictures", "stories_b.json"));
+        var unused = new List<string>();
+        foreach (Match match in PictureName().Matches(file))
+        {
+            var name = match.Groups[1].Value;
+            if (!used.Contains(name))
+            {
+                unused.Add(name);
+            }
+        }
+        Assert.True(unused.Count == 0, "pictures no level uses: " + string.Join(", ", unused));
+    }
+
+    [GeneratedRegex("\"name\": \"(b_[a-z0-9_]+)\"")]
+    private static partial Regex PictureName();
+}
