@@ -61,7 +61,8 @@ public abstract class Behaviour : Component
 
     /// <summary>
     /// Starts a deferred routine on this behaviour's object. It runs at once up to its first wait, and
-    /// stops when the object is switched off or destroyed.
+    /// stops when the object is switched off or destroyed (switching only this behaviour off does not
+    /// stop it). On an inactive object nothing runs: a warning is logged and the routine is already done.
     /// </summary>
     public Routine StartRoutine(IEnumerator routine) => Object.Scene is { } scene
         ? scene.Routines.Start(this, routine)

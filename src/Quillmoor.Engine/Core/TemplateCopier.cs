@@ -8,8 +8,10 @@ namespace Quillmoor.Engine.Core;
 /// Makes a detached copy of a template tree: objects, transforms and components with their field
 /// values. References that point inside the template are redirected to the matching parts of the
 /// copy (also inside arrays and lists); references that point outside it (pictures, clips, other
-/// templates, scene objects elsewhere) are shared. Fields marked <see cref="NotCopiedAttribute"/> keep
-/// the value a freshly constructed component has.
+/// templates, scene objects elsewhere) are shared. Arrays and lists are copied; every other object a
+/// field holds (a dictionary, a plain record, a timeline) is shared with the template, so a component
+/// that changes such an object makes its own in a creation callback or marks the field. Fields marked
+/// <see cref="NotCopiedAttribute"/> keep the value a freshly constructed component has.
 /// </summary>
 public static class TemplateCopier
 {

@@ -6,13 +6,16 @@ using System.Text.Json;
 namespace Quillmoor.Engine.Json;
 
 /// <summary>
-/// Fills a plain record's public fields from the members of one JSON object, by member name. Fields
-/// without a member keep their zero value (0, empty text, false): no constructor runs. Numbers and
-/// truth values written as quoted text ("30", "true") are accepted too. Text that is not a JSON object
-/// raises a <see cref="JsonException"/>.
+/// Fills a plain record's public fields (and public settable properties) from the members of one JSON
+/// object, by exact member name. Fields without a member keep their zero value (0, empty text, false):
+/// no constructor runs. Numbers and truth values written as quoted text ("30", "true") are accepted too;
+/// a JSON null leaves the field at its zero value. Unknown members are ignored. Text that is not a JSON
+/// object, or a member whose value does not fit its field, raises a <see cref="JsonException"/>.
 /// </summary>
 public static class JsonRecordReader
 {
+    private const BindingFlags Public = BindingFlags.Instance | BindingFlags.Public;
+
     public static T FromJson<T>(string json) where T : class => (T)FromJson(typeof(T), json);
 
     public static object FromJson(Type type, string json)
@@ -23,52 +26,79 @@ public static class JsonRecordReader
             throw new JsonException($"Expected a JSON object for {type.Name}");
         }
         var record = RuntimeHelpers.GetUninitializedObject(type);
-        foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public))
+        foreach (var field in type.GetFields(Public))
         {
-            if (field.FieldType == typeof(string))
+            if (field.FieldType == typeof(string) && !field.IsInitOnly)
             {
                 field.SetValue(record, string.Empty);
             }
         }
+        foreach (var property in type.GetProperties(Public))
+        {
+            if (property.PropertyType == typeof(string) && property.CanWrite && property.GetIndexParameters().Length == 0)
+            {
+                property.SetValue(record, string.Empty);
+            }
+        }
         foreach (var member in document.RootElement.EnumerateObject())
         {
-            var field = type.GetField(member.Name, BindingFlags.Instance | BindingFlags.Public);
-            if (field is null)
+            var field = type.GetField(member.Name, Public);
+            if (field is not null && !field.IsInitOnly)
             {
+                field.SetValue(record, Convert(member.Value, field.FieldType, member.Name));
                 continue;
             }
-            field.SetValue(record, Convert(member.Value, field.FieldType, member.Name));
+            var property = type.GetProperty(member.Name, Public);
+            if (property is not null && property.CanWrite && property.GetIndexParameters().Length == 0)
+            {
+                property.SetValue(record, Convert(member.Value, property.PropertyType, member.Name));
+            }
         }
         return record;
     }
 
     private static object? Convert(JsonElement value, Type type, string name)
     {
+        if (value.ValueKind == JsonValueKind.Null)
+        {
+            return type == typeof(string) ? string.Empty : type.IsValueType ? Activator.CreateInstance(type) : null;
+        }
         if (type == typeof(string))
         {
             return value.ValueKind == JsonValueKind.String ? value.GetString() : value.GetRawText();
         }
         var text = value.ValueKind == JsonValueKind.String ? value.GetString()! : value.GetRawText();
-        if (type == typeof(int))
+        try
         {
-            return int.Parse(text, NumberStyles.Integer, CultureInfo.InvariantCulture);
-        }
-        if (type == typeof(float))
-        {
-            return float.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture);
-        }
-        if (type == typeof(double))
-        {
-            return double.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture);
-        }
-        if (type == typeof(bool))
-        {
-            return value.ValueKind switch
+            if (type == typeof(int))
             {
-                JsonValueKind.True => true,
-                JsonValueKind.False => false,
-                _ => bool.Parse(text),
-            };
+                return int.Parse(text, NumberStyles.Integer, CultureInfo.InvariantCulture);
+            }
+            if (type == typeof(long))
+            {
+                return long.Parse(text, NumberStyles.Integer, CultureInfo.InvariantCulture);
+            }
+            if (type == typeof(float))
+            {
+                return float.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture);
+            }
+            if (type == typeof(double))
+            {
+                return double.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture);
+            }
+            if (type == typeof(bool))
+            {
+                return value.ValueKind switch
+                {
+                    JsonValueKind.True => true,
+                    JsonValueKind.False => false,
+                    _ => bool.Parse(text.Trim()),
+                };
+            }
+        }
+        catch (Exception ex) when (ex is FormatException or OverflowException)
+        {
+            throw new JsonException($"Member {name}: {text} is not a valid {type.Name}", ex);
         }
         throw new JsonException($"Member {name}: fields of type {type.Name} are not supported");
     }

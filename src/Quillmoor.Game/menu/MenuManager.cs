@@ -47,11 +47,14 @@ public sealed partial class MenuManager : Behaviour
 
     protected override void OnFrame()
     {
-        if (Runtime.Current.Input.BackReleased)
+        // While an advert covers everything the back key belongs to it, not to the screens beneath.
+        if (Runtime.Current.Input.BackReleased && !AdvertOnScreen())
         {
             OnBackKey();
         }
     }
+
+    private static bool AdvertOnScreen() => Ads.AdsController.Instance is { } ads && ads.Exists() && ads.IsAdvertOnScreen;
 
     /// <summary>Puts a created, active menu in front, hiding what it covers.</summary>
     public void OpenMenu(Menu instance)

@@ -112,23 +112,30 @@ public sealed class PreferenceStoreTests : IDisposable
             new[] { "good" }
         },
         { "deeply nested", Encoding.UTF8.GetBytes(new string('[', 100) + new string(']', 100)), Array.Empty<string>() },
-        { "oversized", Oversized(), Array.Empty<string>() },
     };
 
     private static byte[] Concat(params object[] parts) =>
         parts.SelectMany(p => p is string s ? Encoding.UTF8.GetBytes(s) : (byte[])p).ToArray();
 
-    private static byte[] Oversized()
-    {
-        var bytes = new byte[PreferenceCodec.MaxFileBytes + 1];
-        Array.Fill(bytes, (byte)' ');
-        Encoding.UTF8.GetBytes(Good).CopyTo(bytes, 0);
-        return bytes;
-    }
-
     [Theory]
     [MemberData(nameof(DamagedFiles))]
     public void DamagedFileIsKeptAsideWithAWarningAndTheStoreStartsWithWhatWasReadable(string kind, byte[] content, string[] readable)
+    {
+        AssertKeptAsideAndRewritten(kind, content, readable);
+    }
+
+    [Fact]
+    public void OversizedFileIsKeptAsideUnread()
+    {
+        // Made here rather than in the theory table: xUnit would copy eight megabytes per case during discovery.
+        var bytes = new byte[PreferenceCodec.MaxFileBytes + 1];
+        Array.Fill(bytes, (byte)' ');
+        Encoding.UTF8.GetBytes(Good).CopyTo(bytes, 0);
+
+        AssertKeptAsideAndRewritten("oversized", bytes, Array.Empty<string>());
+    }
+
+    private void AssertKeptAsideAndRewritten(string kind, byte[] content, string[] readable)
     {
         File.WriteAllBytes(FilePath, content);
 

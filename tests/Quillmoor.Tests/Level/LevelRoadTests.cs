@@ -64,6 +64,8 @@ public sealed class LevelRoadTests
         Assert.Equal(PlayState.Paused, world.Timeline.State);
 
         world.Game.OnRevive();
+        // As the reward step does: left open, the revive countdown would take the player home.
+        ReviveDialog.Hide();
         Assert.Equal(1, world.Levels.currentSubLevel);
         Assert.Equal(decisionAt - 0.5, world.Timeline.Time, 3);
         world.StepFor(0.45);

@@ -1,3 +1,4 @@
+using Quillmoor.Game.Scenes;
 using Quillmoor.Game.Scenes.Levels;
 
 namespace Quillmoor.Tests.Levels;
@@ -12,6 +13,39 @@ public sealed class LevelContentTests
     {
         var problems = ShippedLevels().ValidateAll();
         Assert.True(problems.Count == 0, "content problems:\n" + string.Join("\n", problems));
+    }
+
+    [Fact]
+    public void The_validate_command_passes_the_content_folder_and_fails_a_broken_one()
+    {
+        var output = new StringWriter();
+        Assert.Equal(GameCommands.Passed, GameCommands.Validate(LevelFixtures.ContentRoot, output));
+        Assert.Contains("Content is sound", output.ToString());
+
+        var root = Path.Combine(Path.GetTempPath(), "quillmoor-content-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(root);
+            CopyFolder(Path.Combine(LevelFixtures.ContentRoot, "pictures"), Path.Combine(root, "pictures"));
+            var levels = LevelFixtures.MakeFolder(LevelFixtures.SmallLevel.Replace("\"answer\": 1", "\"answer\": 7"));
+            Directory.Move(levels, Path.Combine(root, "levels"));
+            output = new StringWriter();
+            Assert.Equal(GameCommands.Failed, GameCommands.Validate(root, output));
+            Assert.Contains("Level1.json: decisions[0].answer", output.ToString());
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from))
+        {
+            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        }
     }
 
     [Fact]

@@ -174,3 +174,39 @@ public sealed class MenuManagerTests
         Assert.DoesNotContain("MenuA.visible", Calls.Log);
     }
 }
+
+public sealed class BackKeyUnderAnAdvertTests
+{
+    private sealed class CoveringAdvert : Quillmoor.Game.Ads.IAdvertDisplay
+    {
+        public bool IsShowing { get; set; } = true;
+
+        public void ShowInterstitial(Quillmoor.Game.Ads.AdsController pacing, Action? callBackFireBase, Action callBack)
+        {
+        }
+
+        public void ShowRewarded(Quillmoor.Game.Ads.AdsController pacing, Action callBack)
+        {
+        }
+    }
+
+    [Fact]
+    public void TheBackKeyDoesNotReachTheScreensWhileAnAdvertCoversThem()
+    {
+        var input = new ScriptedInput();
+        using var f = new MenuFixture(input: input);
+        var advert = new CoveringAdvert();
+        var adsObject = new SceneObject("Ads");
+        adsObject.AddComponent<Quillmoor.Game.Ads.AdsController>().advertDisplay = advert;
+        f.Runtime.Scene.Add(adsObject);
+
+        input.Press(Key.Escape);
+        f.Step(2);
+        Assert.Equal(0, HomeMenu.Instance!.BackPresses);
+
+        advert.IsShowing = false;
+        input.Press(Key.Escape);
+        f.Step(2);
+        Assert.Equal(1, HomeMenu.Instance!.BackPresses);
+    }
+}

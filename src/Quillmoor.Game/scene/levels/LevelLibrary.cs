@@ -24,6 +24,7 @@ public sealed partial class LevelLibrary : IContentProvider
     private readonly Dictionary<int, LoadedLevel> levels = new();
     private readonly PictureLibrary pictures;
     private readonly Func<string, AudioClip?> sounds;
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<ContentLibrary, LevelLibrary> attached = new();
     private FigureKit? kit;
     private List<string>? kitProblems;
 
@@ -51,6 +52,17 @@ public sealed partial class LevelLibrary : IContentProvider
             n++;
         }
         return n;
+    }
+
+    /// <summary>Makes this library the provider of level templates for a runtime's content (once per runtime).</summary>
+    public void Attach(ContentLibrary content)
+    {
+        if (attached.TryGetValue(content, out _))
+        {
+            return;
+        }
+        attached.Add(content, this);
+        content.AddProvider(this);
     }
 
     public string FileFor(int number) => Path.Combine(Folder, "Level" + number.ToString(CultureInfo.InvariantCulture) + ".json");

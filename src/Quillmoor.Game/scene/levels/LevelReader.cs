@@ -36,13 +36,10 @@ public static class LevelReader
             {
                 return document;
             }
-            var title = "";
-            reader.TryString(root, "", "title", false, out title);
+            reader.TryString(root, "", "title", false, out var title);
+            // The story line is for designers; the game does not show it.
+            reader.TryString(root, "", "story", false, out _);
             document = new LevelDocument { File = file, Name = name, Title = title };
-            if (reader.TryString(root, "", "story", false, out _))
-            {
-                // A line for designers; the game does not show it.
-            }
             if (reader.TryArray(root, "", "actors", true, out var actors))
             {
                 var i = 0;

@@ -1,0 +1,84 @@
+using System.Numerics;
+using Quillmoor.Engine.Core;
+using Quillmoor.Engine.Graphics;
+using Quillmoor.Engine.UI;
+using Quillmoor.Engine.World;
+
+namespace Quillmoor.Desktop.Demo;
+
+/// <summary>Small helpers for building scenes in code.</summary>
+internal static class SceneBuilding
+{
+    public static SceneObject Camera(Scene scene, Color background)
+    {
+        var camera = new SceneObject("Main Camera");
+        camera.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
+        camera.AddComponent<Camera>().Background = background;
+        scene.Add(camera);
+        return camera;
+    }
+
+    public static PictureRenderer WorldPicture(Scene scene, string name, Picture picture, Vector2 position, Vector2 size, int order)
+    {
+        var node = new SceneObject(name);
+        node.Transform.LocalPosition = new Vector3(position, 0f);
+        var renderer = node.AddComponent<PictureRenderer>();
+        renderer.Picture = picture;
+        renderer.Size = size;
+        renderer.SortingOrder = order;
+        scene.Add(node);
+        return renderer;
+    }
+
+    public static SceneObject Canvas(string name, int order, string layer = SortingLayers.UI)
+    {
+        var root = new SceneObject(name, ui: true);
+        var canvas = root.AddComponent<Canvas>();
+        canvas.SortingOrder = order;
+        canvas.SortingLayerName = layer;
+        return root;
+    }
+
+    /// <summary>A UI child placed by one anchor point (0..1 of the parent), an offset from it, and a size.</summary>
+    public static SceneObject Node(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var node = new SceneObject(name, ui: true);
+        Rect(node).Place(anchor, position, size);
+        node.Transform.SetParent(parent.Transform, keepWorld: false);
+        return node;
+    }
+
+    public static Image Image(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Picture? picture, Color? color = null)
+    {
+        var image = Node(parent, name, anchor, position, size).AddComponent<Image>();
+        image.Sprite = picture;
+        image.Color = color ?? Color.White;
+        return image;
+    }
+
+    public static Text Label(SceneObject parent, string value, float fontSize, Color color, TextAlign alignment = TextAlign.Center)
+    {
+        var node = new SceneObject("Text", ui: true);
+        Rect(node).Stretch();
+        node.Transform.SetParent(parent.Transform, keepWorld: false);
+        var text = node.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = fontSize;
+        text.Color = color;
+        text.Alignment = alignment;
+        return text;
+    }
+
+    public static Button Button(SceneObject parent, string name, Vector2 anchor, Vector2 position, Picture picture, string caption)
+    {
+        var image = Image(parent, name, anchor, position, new Vector2(picture.Width, picture.Height), picture);
+        var button = image.Object.AddComponent<Button>();
+        button.TargetGraphic = image;
+        var label = Label(image.Object, caption, 64, Color.White);
+        label.OutlineWidth = 3;
+        label.OutlineColor = new Color(90, 50, 0);
+        return button;
+    }
+
+    public static UIRect Rect(SceneObject node) => (UIRect)node.Transform;
+}

@@ -1,0 +1,185 @@
+using Quillmoor.Desktop.Demo;
+using Quillmoor.Desktop.Platform;
+using Quillmoor.Engine.Audio;
+using Quillmoor.Engine.Core;
+using Quillmoor.Engine.Graphics.Typography;
+using Quillmoor.Engine.Input;
+using Quillmoor.Engine.Platform;
+using Quillmoor.Engine.Rendering;
+using Quillmoor.Engine.Time;
+
+namespace Quillmoor.Desktop.Hosting;
+
+/// <summary>
+/// What the window and the headless runner share: the runtime with its services, the scene, the
+/// renderer and the font (read on a background thread so the first frame does not wait for it).
+/// </summary>
+internal sealed class GameHost : IDisposable
+{
+    public const float FixedFrameSeconds = 1f / 60f;
+    public const string FontFile = "font/glyphs.json";
+
+    private readonly Task<Font?> fontTask;
+    private readonly NetworkWatcher network = new();
+    private bool fontTaken;
+    private bool disposed;
+
+    /// <param name="preparation">The font load and mesh warmer, when the caller started them earlier.</param>
+    public GameHost(LaunchOptions options, IInputSource? input, Func<Clock, IAudioBackend>? audio, IUrlOpener urlOpener, bool synchronousMeshes,
+        Preparation? preparation = null)
+    {
+        Options = options;
+        preparation ??= Prepare(options, synchronousMeshes);
+        ContentDirectory = preparation.ContentDirectory;
+        Warmer = preparation.Warmer;
+        fontTask = preparation.Font;
+        Renderer = new SceneRenderer(Warmer);
+        Runtime = new Runtime(new RuntimeOptions
+        {
+            DataDirectory = DataFolder.Resolve(options.DataDirectory),
+            ContentRoot = ContentDirectory,
+            Seed = options.Seed,
+            Verbose = options.Verbose,
+            Input = input,
+            Audio = audio,
+            UrlOpener = urlOpener,
+            Settings = LoadSettings(ContentDirectory),
+        });
+        if (ContentDirectory is null)
+        {
+            Runtime.Log.Warning("No content folder found next to the program; texts and pictures from files are missing");
+        }
+    }
+
+    public LaunchOptions Options { get; }
+
+    public string? ContentDirectory { get; }
+
+    public Runtime Runtime { get; }
+
+    public MeshWarmer Warmer { get; }
+
+    public SceneRenderer Renderer { get; }
+
+    public long Frame { get; private set; }
+
+    public bool QuitRequested => Runtime.App.QuitRequested;
+
+    /// <summary>True when --frames is reached.</summary>
+    public bool FramesDone => Options.Frames is { } limit && Frame >= limit;
+
+    /// <summary>True once the font is loaded and its glyphs tessellated, or it failed to load.</summary>
+    public bool FontSettled => fontTaken;
+
+    /// <summary>Applies the game's options and builds the scene: the game's, or the demo while the game has none.</summary>
+    public void LoadScene()
+    {
+        foreach (var (option, value) in Options.GameOptions)
+        {
+            option.Apply(Runtime, value);
+        }
+        SceneSetup.Headless = Options.Headless;
+        Action<Scene> build = Options.DemoPattern ? PatternScene.Build
+            : Options.Demo || SceneSetup.GameScene is null ? DemoScene.Build
+            : SceneSetup.GameScene;
+        Runtime.LoadScene(SceneSetup.SceneName, build);
+    }
+
+    public void Step(float seconds)
+    {
+        TakeFontWhenReady();
+        Runtime.App.NetworkReachable = network.Available;
+        try
+        {
+            Runtime.Step(seconds);
+        }
+        catch (Exception ex)
+        {
+            Runtime.Log.Exception(ex);
+        }
+        Frame++;
+    }
+
+    public void Draw(IRenderTarget target, bool backgroundOnly = false)
+    {
+        try
+        {
+            if (backgroundOnly)
+            {
+                Renderer.DrawBackground(Runtime, target);
+                return;
+            }
+            Renderer.Draw(Runtime, target);
+        }
+        catch (Exception ex)
+        {
+            Runtime.Log.Exception(ex);
+        }
+    }
+
+    /// <summary>Waits for the font and every mesh of the current frame, for a complete screenshot.</summary>
+    public void SettleForScreenshot()
+    {
+        fontTask.Wait(TimeSpan.FromSeconds(10));
+        TakeFontWhenReady();
+        Warmer.Synchronous = true;
+    }
+
+    private void TakeFontWhenReady()
+    {
+        if (fontTaken || !fontTask.IsCompleted)
+        {
+            return;
+        }
+        fontTaken = true;
+        if (fontTask.IsCompletedSuccessfully && fontTask.Result is { } font)
+        {
+            Renderer.Font = font;
+            return;
+        }
+        var reason = fontTask.Exception?.GetBaseException().Message ?? "no content folder";
+        Runtime.Log.Error("The font could not be loaded, texts stay blank: " + reason);
+    }
+
+    /// <summary>What can start before the runtime exists: finding the content, and reading the font on a worker thread.</summary>
+    public static Preparation Prepare(LaunchOptions options, bool synchronousMeshes)
+    {
+        var contentDirectory = ContentRoot.Find(options.ContentDirectory);
+        var warmer = new MeshWarmer(synchronousMeshes);
+        var fontPath = contentDirectory is null ? null : Path.Combine(contentDirectory, FontFile);
+        return new Preparation(contentDirectory, warmer, Task.Run(() => LoadFont(fontPath, warmer)));
+    }
+
+    internal sealed record Preparation(string? ContentDirectory, MeshWarmer Warmer, Task<Font?> Font);
+
+    private static Font? LoadFont(string? path, MeshWarmer warmer)
+    {
+        if (path is null)
+        {
+            return null;
+        }
+        var font = Font.Load(path);
+        warmer.WarmAll(font);
+        return font;
+    }
+
+    internal static ProductSettings? LoadSettings(string? contentDirectory)
+    {
+        var path = contentDirectory is null ? null : Path.Combine(contentDirectory, "settings.json");
+        return path is not null && File.Exists(path) ? ProductSettings.Load(path) : null;
+    }
+
+    /// <summary>Quits the application (the preference store is flushed) and disposes the runtime.</summary>
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+        disposed = true;
+        Runtime.App.Quit();
+        Runtime.Dispose();
+        network.Dispose();
+        Warmer.Dispose();
+    }
+}

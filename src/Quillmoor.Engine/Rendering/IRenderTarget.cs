@@ -1,0 +1,20 @@
+using System.Numerics;
+using Quillmoor.Engine.Graphics;
+
+namespace Quillmoor.Engine.Rendering;
+
+/// <summary>
+/// Where <see cref="SceneRenderer"/> sends its triangles: the window, a render texture or the software
+/// rasteriser. Coordinates after <c>toScreen</c> are virtual screen pixels (origin top left, y down).
+/// </summary>
+public interface IRenderTarget
+{
+    /// <summary>Fills the whole virtual screen with one colour and lifts any clip.</summary>
+    void Clear(Color color);
+
+    /// <summary>Limits the following draws to a rectangle of virtual pixels; null lifts the limit.</summary>
+    void SetClip(ScreenRect? clip);
+
+    /// <summary>Draws an indexed triangle list in painter's order; vertex colours are multiplied by <paramref name="tint"/>.</summary>
+    void DrawTriangles(ReadOnlySpan<Vector2> positions, ReadOnlySpan<Color> colors, ReadOnlySpan<int> indices, in Matrix3x2 toScreen, Color tint);
+}

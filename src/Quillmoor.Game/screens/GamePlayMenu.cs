@@ -1,0 +1,33 @@
+using Quillmoor.Engine.UI;
+using Quillmoor.Game.Core;
+using Quillmoor.Game.Level;
+using Quillmoor.Game.Menu;
+using Quillmoor.Game.Screens.Kit;
+
+namespace Quillmoor.Game.Screens;
+
+/// <summary>The header over the level in play: the number of the level.</summary>
+public sealed class GamePlayMenu : SimpleMenu<GamePlayMenu>
+{
+    public Text? levelTxt;
+
+    protected override void OnStart()
+    {
+        var canvas = GetComponent<Canvas>();
+        if (canvas is not null)
+        {
+            MenuManager.Instance?.SetCanvasLayer(canvas, "UI");
+        }
+    }
+
+    /// <summary>Shows <paramref name="level"/>, or the last level's number for a level past the furthest unlocked.</summary>
+    public void Init(int level)
+    {
+        if (levelTxt is null)
+        {
+            return;
+        }
+        var unlocked = PlayerPrefID.GetCurrentUnlockLevel();
+        levelTxt.Value = NumberText.Of(unlocked < level ? LevelManager.Instance.totalLevel : level);
+    }
+}

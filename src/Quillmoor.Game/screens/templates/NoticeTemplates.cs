@@ -1,0 +1,60 @@
+using System.Numerics;
+using Quillmoor.Engine.Core;
+using Quillmoor.Engine.UI;
+using Quillmoor.Game.Screens.Kit;
+
+namespace Quillmoor.Game.Screens.Templates;
+
+/// <summary>
+/// The three notices outside the menu manager's list: the exit confirmation, the no-internet notice and
+/// the notice on top. Each is a scene object that starts switched off and pops in when switched on.
+/// The exit question has no key for "yes": leaving always takes a deliberate tap.
+/// </summary>
+public static class NoticeTemplates
+{
+    public static SceneObject BuildExit(UiKit kit)
+    {
+        var size = new Vector2(820, 620);
+        var (root, stage) = TemplateParts.DialogFrame(kit, "ExitDialog", SortingLayers.TopUI1, 0);
+        var dialog = root.AddComponent<ExitDialog>();
+        stage.AddComponent<PopIn>().duration = 0.25f;
+        var card = kit.Card(stage, "Card", Vector2.Zero, size);
+        kit.Ribbon(card, "LEAVING?");
+        TemplateParts.Sentence(card, "Question", "Do you really want to\nleave the game?", new Vector2(0, 70), new Vector2(740, 170));
+        dialog.btnOk = kit.Button(card, "BtnOk", ButtonStyle.Pink, UiAnchor.Center, new Vector2(-175, -160), new Vector2(300, 150), "YES");
+        dialog.btnClose = kit.Button(card, "BtnClose", ButtonStyle.Green, UiAnchor.Center, new Vector2(175, -160), new Vector2(300, 150), "NO", clicks: false);
+        root.SetActive(false);
+        return root;
+    }
+
+    public static SceneObject BuildNoInternet(UiKit kit)
+    {
+        var size = new Vector2(820, 800);
+        var (root, stage) = TemplateParts.DialogFrame(kit, "NoInternetDialog", SortingLayers.TopUI1, 5);
+        var dialog = root.AddComponent<NoInternetDialog>();
+        stage.AddComponent<PopIn>().duration = 0.3f;
+        var card = kit.Card(stage, "Card", Vector2.Zero, size);
+        kit.Ribbon(card, "OFFLINE");
+        dialog.btnClose = TemplateParts.CornerClose(kit, card, size);
+        var icon = kit.Image(card, "Network", UiArt.Network, UiAnchor.Center, new Vector2(0, 170), new Vector2(220, 220), UiPalette.InkSoft);
+        kit.Image(icon.Object, "Cross", UiArt.Cross, UiAnchor.Center, new Vector2(80, -60), new Vector2(110, 110));
+        TemplateParts.Sentence(card, "Message", "No internet connection.\nPlease check your network.", new Vector2(0, -40), new Vector2(760, 150), UiText.Caption + 4f);
+        dialog.btnCheckWifi = kit.Button(card, "BtnCheckWifi", ButtonStyle.Green, UiAnchor.Center, new Vector2(0, -220), new Vector2(480, 160), "RETRY", UiArt.Replay);
+        root.SetActive(false);
+        return root;
+    }
+
+    public static SceneObject BuildOnTop(UiKit kit)
+    {
+        var size = new Vector2(820, 480);
+        var (root, stage) = TemplateParts.DialogFrame(kit, "NotifiDialogOnTop", SortingLayers.UI, 900);
+        var dialog = root.AddComponent<NotifiDialogOnTop>();
+        stage.AddComponent<PopIn>().duration = 0.25f;
+        var card = kit.Card(stage, "Card", Vector2.Zero, size);
+        kit.Image(card, "Badge", UiArt.Star, UiAnchor.Center, new Vector2(0, size.Y * 0.5f), new Vector2(150, 150));
+        dialog.txt = TemplateParts.Sentence(card, "Text", "", new Vector2(0, -10), new Vector2(720, 260));
+        dialog.btnClose = TemplateParts.CornerClose(kit, card, size, clicks: true);
+        root.SetActive(false);
+        return root;
+    }
+}

@@ -1,0 +1,306 @@
+using System.Numerics;
+using Quillmoor.Desktop.Demo;
+using Quillmoor.Engine.Core;
+using Quillmoor.Engine.Graphics;
+using Quillmoor.Engine.UI;
+using Quillmoor.Engine.World;
+using static Quillmoor.Desktop.Demo.SceneBuilding;
+using static Quillmoor.Tests.Desktop.RenderFixture;
+using FillMethod = Quillmoor.Engine.UI.FillMethod;
+
+namespace Quillmoor.Tests.Desktop;
+
+public sealed class SceneRendererTests
+{
+    private static readonly Color Sky = new(20, 40, 160);
+    private static readonly Color Red = new(255, 0, 0);
+    private static readonly Color Blue = new(0, 0, 255);
+    private static readonly Color Green = new(0, 255, 0);
+
+    [Fact]
+    public void PatternSceneDrawsBackgroundWorldAndUiWhereTheyBelong()
+    {
+        using var fixture = new RenderFixture(PatternScene.Build, 1080, 1920);
+        var frame = fixture.Draw();
+
+        AssertColor(PatternScene.TopLeftSquare, Pixel(frame, 150, 150));
+        AssertColor(PatternScene.BottomRightSquare, Pixel(frame, 1000, 1850));
+        AssertColor(PatternScene.WorldSquare, Pixel(frame, 540, 960));
+        // The world square is 2 units = 192 px wide: just outside it the background shows.
+        AssertColor(PatternScene.Background, Pixel(frame, 540 + 100, 960));
+        AssertColor(PatternScene.Background, Pixel(frame, 540, 960 - 100));
+        AssertColor(PatternScene.Background, Pixel(frame, 320, 150));
+    }
+
+    [Theory]
+    // Sorting order decides first; the renderer added first is red.
+    [InlineData(1, 0, "red")]
+    [InlineData(0, 1, "blue")]
+    // Equal orders keep the order in which the objects entered the scene.
+    [InlineData(0, 0, "blue")]
+    [InlineData(5, 5, "blue")]
+    public void WorldPicturesDrawBySortingOrderThenSceneOrder(int redOrder, int blueOrder, string top)
+    {
+        using var fixture = new RenderFixture(scene =>
+        {
+            Camera(scene, Sky);
+            WorldPicture(scene, "Red", Solid(Red), Vector2.Zero, new Vector2(2, 2), redOrder);
+            WorldPicture(scene, "Blue", Solid(Blue), new Vector2(0.5f, 0), new Vector2(2, 2), blueOrder);
+        });
+
+        var frame = fixture.Draw();
+
+        AssertColor(top == "red" ? Red : Blue, Pixel(frame, fixture.Centre.X + 0.25f * fixture.PixelsPerUnit, fixture.Centre.Y));
+    }
+
+    [Fact]
+    public void CameraPositionScrollsTheWorldAndTransformsApply()
+    {
+        using var fixture = new RenderFixture(scene =>
+        {
+            var camera = Camera(scene, Sky);
+            camera.Transform.LocalPosition = new Vector3(2, 1, -10);
+            var square = WorldPicture(scene, "Red", Solid(Red), new Vector2(2, 1), new Vector2(1, 1), 0);
+            square.Transform.LocalScale = new Vector3(2, 1, 1);
+        });
+
+        var frame = fixture.Draw();
+        var ppu = fixture.PixelsPerUnit;
+
+        AssertColor(Red, Pixel(frame, fixture.Centre.X + 0.9f * ppu, fixture.Centre.Y));
+        AssertColor(Sky, Pixel(frame, fixture.Centre.X + 1.1f * ppu, fixture.Centre.Y));
+        AssertColor(Sky, Pixel(frame, fixture.Centre.X, fixture.Centre.Y + 0.6f * ppu));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void FlipXMirrorsThePicture(bool flip)
+    {
+        using var fixture = new RenderFixture(scene =>
+        {
+            Camera(scene, Sky);
+            WorldPicture(scene, "Halves", Halves(), Vector2.Zero, new Vector2(4, 4), 0).FlipX = flip;
+        });
+
+        var frame = fixture.Draw();
+        var left = Pixel(frame, fixture.Centre.X - fixture.PixelsPerUnit, fixture.Centre.Y);
+        var right = Pixel(frame, fixture.Centre.X + fixture.PixelsPerUnit, fixture.Centre.Y);
+
+        AssertColor(flip ? Blue : Red, left);
+        AssertColor(flip ? Red : Blue, right);
+    }
+
+    [Theory]
+    // One tile per world unit; a quarter into the first tile is its red half until the pattern moves half a tile.
+    [InlineData(0f, "red")]
+    [InlineData(0.5f, "blue")]
+    [InlineData(1.0f, "red")]
+    [InlineData(-0.5f, "blue")]
+    [InlineData(3.5f, "blue")]
+    public void TiledPicturesRepeatAndScrollWithTheTextureOffset(float offset, string expected)
+    {
+        using var fixture = new RenderFixture(scene =>
+        {
+            Camera(scene, Sky);
+            var ground = WorldPicture(scene, "Ground", Halves(), Vector2.Zero, new Vector2(6, 1), 0);
+            ground.Tiled = true;
+            ground.TileWidth = 1;
+            ground.TextureOffset = new Vector2(offset, 0);
+        });
+
+        var frame = fixture.Draw();
+        var ppu = fixture.PixelsPerUnit;
+        var areaLeft = fixture.Centre.X - 3 * ppu;
+
+        for (var tile = 0; tile < 6; tile++)
+        {
+            AssertColor(expected == "red" ? Red : Blue, Pixel(frame, areaLeft + (tile + 0.25f) * ppu, fixture.Centre.Y));
+        }
+        // The pattern stays inside the renderer's area.
+        AssertColor(Sky, Pixel(frame, areaLeft - 0.2f * ppu, fixture.Centre.Y));
+        AssertColor(Sky, Pixel(frame, fixture.Centre.X, fixture.Centre.Y - 0.7f * ppu));
+    }
+
+    [Theory]
+    [InlineData(FillMethod.Radial360, 0.25f, true, false, false, false)]
+    [InlineData(FillMethod.Radial360, 0.5f, true, true, false, false)]
+    [InlineData(FillMethod.Radial360, 1.0f, true, true, true, true)]
+    [InlineData(FillMethod.Radial360, 0.0f, false, false, false, false)]
+    [InlineData(FillMethod.Horizontal, 0.5f, false, false, true, true)]
+    [InlineData(FillMethod.None, 0.0f, true, true, true, true)]
+    public void FilledImagesShowOnlyTheirAmount(FillMethod method, float amount, bool topRight, bool bottomRight, bool bottomLeft, bool topLeft)
+    {
+        using var fixture = new RenderFixture(scene =>
+        {
+            Camera(scene, Sky);
+            var root = Canvas("Canvas", 0);
+            var image = Image(root, "Fill", new Vector2(0.5f), Vector2.Zero, new Vector2(100, 100), Solid(Green));
+            image.Fill = method;
+            image.FillAmount = amount;
+            scene.Add(root);
+        });
+
+        var frame = fixture.Draw();
+        var c = fixture.Centre;
+
+        AssertColor(topRight ? Green : Sky, Pixel(frame, c.X + 25, c.Y - 25));
+        AssertColor(bottomRight ? Green : Sky, Pixel(frame, c.X + 25, c.Y + 25));
+        AssertColor(bottomLeft ? Green : Sky, Pixel(frame, c.X - 25, c.Y + 25));
+        AssertColor(topLeft ? Green : Sky, Pixel(frame, c.X - 25, c.Y - 25));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void PreserveAspectFitsThePictureInsideTheRectangle(bool preserve)
+    {
+        using var fixture = new RenderFixture(scene =>
+        {
+            Camera(scene, Sky);
+            var root = Canvas("Canvas", 0);
+            Image(root, "Wide", new Vector2(0.5f), Vector2.Zero, new Vector2(200, 100), Solid(Green)).PreserveAspect = preserve;
+            scene.Add(root);
+        });
+
+        var frame = fixture.Draw();
+
+        AssertColor(Green, Pixel(frame, fixture.Centre.X, fixture.Centre.Y));
+        AssertColor(preserve ? Sky : Green, Pixel(frame, fixture.Centre.X + 80, fixture.Centre.Y));
+    }
+
+    [Fact]
+    public void ScrollViewsClipWhatLiesOutsideThem()
+    {
+        using var fixture = new RenderFixture(scene =>
+        {
+            Camera(scene, Sky);
+            var root = Canvas("Canvas", 0);
+            var viewport = Node(root, "Viewport", new Vector2(0.5f), Vector2.Zero, new Vector2(100, 100));
+            viewport.AddComponent<ScrollView>();
+            Image(viewport, "Tall Content", new Vector2(0.5f), Vector2.Zero, new Vector2(100, 300), null, Green);
+            scene.Add(root);
+        });
+
+        var frame = fixture.Draw();
+
+        AssertColor(Green, Pixel(frame, fixture.Centre.X, fixture.Centre.Y - 45));
+        AssertColor(Sky, Pixel(frame, fixture.Centre.X, fixture.Centre.Y - 60));
+        AssertColor(Sky, Pixel(frame, fixture.Centre.X, fixture.Centre.Y + 60));
+    }
+
+    [Fact]
+    public void AHeldButtonShrinksAndDarkensItsTargetGraphic()
+    {
+        Button? button = null;
+        using var fixture = new RenderFixture(scene =>
+        {
+            Camera(scene, Sky);
+            var root = Canvas("Canvas", 0);
+            var image = Image(root, "Button", new Vector2(0.5f), Vector2.Zero, new Vector2(100, 100), null, new Color(200, 200, 200));
+            button = image.Object.AddComponent<Button>();
+            button.TargetGraphic = image;
+            scene.Add(root);
+        });
+
+        var released = fixture.Draw();
+        button!.IsPressed = true;
+        var held = fixture.Draw(0);
+
+        var edge = new Vector2(fixture.Centre.X + 48, fixture.Centre.Y);
+        AssertColor(new Color(200, 200, 200), Pixel(released, fixture.Centre.X, fixture.Centre.Y));
+        AssertColor(new Color(200, 200, 200), Pixel(released, edge.X, edge.Y));
+        Assert.True(Pixel(held, fixture.Centre.X, fixture.Centre.Y).R < 180, "held buttons look darker");
+        AssertColor(Sky, Pixel(held, edge.X, edge.Y));
+    }
+
+    [Fact]
+    public void CanvasesDrawBackToFrontByLayerThenOrderAndNestedOnesOnlyOnce()
+    {
+        using var fixture = new RenderFixture(scene =>
+        {
+            Camera(scene, Sky);
+            var top = Canvas("Top Layer", -5, SortingLayers.TopUI1);
+            Image(top, "Red", new Vector2(0.5f), new Vector2(-30, 0), new Vector2(100, 100), null, Red);
+            var ui = Canvas("UI Layer", 50);
+            Image(ui, "Blue", new Vector2(0.5f), new Vector2(-30, 0), new Vector2(100, 100), null, Blue);
+            // A translucent square in a canvas nested in another canvas would look darker if drawn twice.
+            var nested = Canvas("Nested", 0);
+            nested.Transform.SetParent(ui.Transform, keepWorld: false);
+            Image(nested, "Half Green", new Vector2(0.5f), new Vector2(60, 0), new Vector2(40, 40), null, new Color(0, 255, 0, 128));
+            scene.Add(top);
+            scene.Add(ui);
+        });
+
+        var frame = fixture.Draw();
+
+        AssertColor(Red, Pixel(frame, fixture.Centre.X - 30, fixture.Centre.Y));
+        var blended = Pixel(frame, fixture.Centre.X + 60, fixture.Centre.Y);
+        AssertColor(Color.Lerp(Sky, Green, 128 / 255f), blended, tolerance: 4);
+    }
+
+    [Fact]
+    public void TextsDrawInsideTheirBoxWithTheirOutlineUnderneath()
+    {
+        Text? text = null;
+        using var fixture = new RenderFixture(scene =>
+        {
+            Camera(scene, Sky);
+            var root = Canvas("Canvas", 0);
+            var box = Node(root, "Box", new Vector2(0.5f), Vector2.Zero, new Vector2(200, 100));
+            text = Label(box, "H", 80, Color.White);
+            text.OutlineWidth = 6;
+            text.OutlineColor = Color.Black;
+            scene.Add(root);
+        });
+
+        var frame = fixture.Draw();
+        var white = 0;
+        var black = 0;
+        var outside = 0;
+        for (var y = 0; y < 384; y++)
+        {
+            for (var x = 0; x < 216; x++)
+            {
+                var p = frame.Raster.GetPixel(x, y);
+                var inBox = Math.Abs(x - 108) < 100 && Math.Abs(y - 192) < 50;
+                if (p is { R: > 240, G: > 240, B: > 240 })
+                {
+                    white++;
+                    outside += inBox ? 0 : 1;
+                }
+                else if (p is { R: < 10, G: < 10, B: < 10 })
+                {
+                    black++;
+                }
+            }
+        }
+
+        Assert.True(white > 200, $"the letter shows ({white} white pixels)");
+        Assert.True(black > 100, $"its outline shows ({black} black pixels)");
+        Assert.Equal(0, outside);
+        // Centred both ways: the middle of the H's crossbar sits at the box's centre line, half a cap height above the baseline.
+        var font = RenderFixture.Font;
+        var lineTop = 192 - font.LineHeight * 80 / 2;
+        var crossbar = lineTop + (font.Ascent - font.CapHeight / 2) * 80;
+        AssertColor(Color.White, Pixel(frame, 108, crossbar), tolerance: 30);
+    }
+
+    [Fact]
+    public void TextsWaitForTheFontWithoutFailing()
+    {
+        using var fixture = new RenderFixture(scene =>
+        {
+            Camera(scene, Sky);
+            var root = Canvas("Canvas", 0);
+            Label(Node(root, "Box", new Vector2(0.5f), Vector2.Zero, new Vector2(200, 100)), "Hello", 80, Color.White);
+            scene.Add(root);
+        });
+        fixture.Renderer.Font = null;
+
+        var frame = fixture.Draw();
+
+        AssertColor(Sky, Pixel(frame, 108, 192));
+        Assert.Equal(0, fixture.Runtime.Log.CountOf(Quillmoor.Engine.Diagnostics.LogLevel.Error));
+    }
+}

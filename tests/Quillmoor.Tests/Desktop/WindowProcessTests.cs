@@ -1,0 +1,143 @@
+using System.Diagnostics;
+using Quillmoor.Desktop.Demo;
+using Quillmoor.Engine.Core;
+using Raylib_cs;
+using Color = Quillmoor.Engine.Graphics.Color;
+
+namespace Quillmoor.Tests.Desktop;
+
+/// <summary>
+/// Opens a real window in a child process (a window needs the main thread, which xUnit does not give)
+/// and checks the pixels of the pattern drawing in both screenshots. Skipped where there is no display.
+/// The child's HOME holds an ALSA configuration with a null device, so the real audio path runs too.
+/// </summary>
+public sealed class WindowProcessTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "quillmoor-window-" + Guid.NewGuid().ToString("N"));
+
+    public WindowProcessTests()
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type null }\n");
+    }
+
+    private static bool HasDisplay =>
+        !OperatingSystem.IsLinux()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    [Theory]
+    // Landscape: bars left and right of a 337 x 600 picture.
+    [InlineData(1000, 600)]
+    // Taller than the picture: bars above and below.
+    [InlineData(300, 900)]
+    public void DrawsThePatternLetterboxedAndWritesBothScreenshots(int width, int height)
+    {
+        if (!HasDisplay)
+        {
+            return;
+        }
+        var shot = Path.Combine(folder, "virtual.png");
+        var windowShot = Path.Combine(folder, "window.png");
+
+        var (exit, output) = RunChild("--demo-pattern", "--frames", "5", "--screenshot", shot, "--window-screenshot", windowShot,
+            "--window-size", $"{width}x{height}", "--data-dir", Path.Combine(folder, "data"));
+
+        Assert.True(exit == 0, $"the window run failed ({exit}):\n{output}");
+        using (var image = new LoadedImage(shot))
+        {
+            Assert.Equal((1080, 1920), (image.Width, image.Height));
+            RenderFixture.AssertColor(PatternScene.TopLeftSquare, image.At(150, 150), tolerance: 6);
+            RenderFixture.AssertColor(PatternScene.BottomRightSquare, image.At(1000, 1850), tolerance: 6);
+            RenderFixture.AssertColor(PatternScene.WorldSquare, image.At(540, 960), tolerance: 6);
+            RenderFixture.AssertColor(PatternScene.Background, image.At(800, 400), tolerance: 6);
+        }
+        using (var window = new LoadedImage(windowShot))
+        {
+            var scale = Math.Min(width / 1080f, height / 1920f);
+            var left = (width - 1080 * scale) / 2;
+            var top = (height - 1920 * scale) / 2;
+            Assert.Equal((width, height), (window.Width, window.Height));
+            RenderFixture.AssertColor(PatternScene.WorldSquare, window.At(width / 2, height / 2), tolerance: 6);
+            RenderFixture.AssertColor(PatternScene.TopLeftSquare, window.At((int)(left + 100 * scale), (int)(top + 100 * scale)), tolerance: 6);
+            RenderFixture.AssertColor(PatternScene.Background, window.At((int)(left + 800 * scale), (int)(top + 400 * scale)), tolerance: 6);
+            // The bars stay black, right up to the picture's edge.
+            var bar = width > height ? window.At((int)left - 3, height / 2) : window.At(width / 2, (int)top - 3);
+            RenderFixture.AssertColor(Color.Black, bar, tolerance: 2);
+            RenderFixture.AssertColor(Color.Black, window.At(1, 1), tolerance: 2);
+        }
+        var log = File.ReadAllText(Path.Combine(folder, "data", Runtime.LogFileName));
+        Assert.Contains("Audio device open", log);
+        Assert.DoesNotContain("ERROR", log);
+    }
+
+    [Fact]
+    public void WithoutASoundDeviceTheGameRunsSilentlyWithOneWarning()
+    {
+        if (!HasDisplay || !OperatingSystem.IsLinux() || Directory.Exists("/dev/snd"))
+        {
+            return;
+        }
+        File.Delete(Path.Combine(folder, ".asoundrc"));
+
+        var (exit, output) = RunChild("--demo-pattern", "--frames", "10", "--data-dir", Path.Combine(folder, "data"));
+
+        Assert.True(exit == 0, output);
+        var log = File.ReadAllLines(Path.Combine(folder, "data", Runtime.LogFileName));
+        Assert.Single(log, line => line.Contains("WARN") && line.Contains("audio device"));
+    }
+
+    private (int Exit, string Output) RunChild(params string[] args)
+    {
+        var program = Path.Combine(AppContext.BaseDirectory, "Quillmoor.dll");
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = folder,
+        };
+        start.ArgumentList.Add(program);
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+        start.Environment["HOME"] = folder;
+        using var child = Process.Start(start)!;
+        var stderr = child.StandardError.ReadToEndAsync();
+        var stdout = child.StandardOutput.ReadToEnd();
+        if (!child.WaitForExit(120_000))
+        {
+            child.Kill(entireProcessTree: true);
+            return (-1, "timed out");
+        }
+        return (child.ExitCode, stdout + stderr.Result);
+    }
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    /// <summary>A PNG read back with raylib's image loader, which needs no window.</summary>
+    private sealed class LoadedImage : IDisposable
+    {
+        private readonly Image image;
+
+        public LoadedImage(string path)
+        {
+            Assert.True(File.Exists(path), $"{path} was not written");
+            image = Raylib.LoadImage(path);
+            Assert.True(image.Width > 0, $"{path} could not be read");
+        }
+
+        public int Width => image.Width;
+
+        public int Height => image.Height;
+
+        public Color At(int x, int y)
+        {
+            var c = Raylib.GetImageColor(image, x, y);
+            return new Color(c.R, c.G, c.B, c.A);
+        }
+
+        public void Dispose() => Raylib.UnloadImage(image);
+    }
+}
