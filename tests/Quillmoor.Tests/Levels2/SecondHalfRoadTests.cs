@@ -78,8 +78,8 @@ public sealed class SecondHalfRoadTests
                 world.StepUntil(() => world.Timeline.State == PlayState.Paused && !world.PanelObject.ActiveSelf, 60);
                 Assert.True(ReviveDialog.Instance.Exists(), $"Level{number} decision point {i}: no revive offered");
 
-                // The revive replays the last half second before the same decision point.
-                world.Game.OnRevive();
+                // The player takes the revive; it replays the last half second before the same decision point.
+                ReviveDialog.Instance!.OnBtnWatchVideoClick();
                 world.RunToDecision();
                 Assert.Equal(openedAt, world.Timeline.Time, 2);
                 Choose(world, document.Decisions[i].Answer);
