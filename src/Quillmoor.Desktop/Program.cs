@@ -13,6 +13,11 @@ public static class Program
     {
         StartupClock.Touch();
         GameWiring.Install();
+        if (Array.IndexOf(args, "--bench") >= 0)
+        {
+            // The benchmark has its own small option set (--json, --quick, --no-startup...).
+            return Bench.BenchCommand.Run(args);
+        }
         LaunchOptions options;
         try
         {
@@ -65,6 +70,7 @@ public static class Program
         {
             return EngineBench.Run(options.Json);
         }
+        GameWiring.Preload(options);
         return options.Headless ? HeadlessHost.Run(options) : WindowHost.Run(options);
     }
 }

@@ -79,6 +79,7 @@ internal sealed class GameHost : IDisposable
             option.Apply(Runtime, value);
         }
         SceneSetup.Headless = Options.Headless;
+        SceneSetup.ShowConsole = Options.Console;
         Action<Scene> build = Options.DemoPattern ? PatternScene.Build
             : Options.Demo || SceneSetup.GameScene is null ? DemoScene.Build
             : SceneSetup.GameScene;

@@ -3,6 +3,7 @@ using Quillmoor.Desktop.Platform;
 using Quillmoor.Engine.Core;
 using Quillmoor.Game.Ads;
 using Quillmoor.Game.Audio.Synth;
+using Quillmoor.Game.Debug;
 using Quillmoor.Game.Scenes;
 
 namespace Quillmoor.Desktop.Hosting;
@@ -11,6 +12,19 @@ namespace Quillmoor.Desktop.Hosting;
 internal static class GameWiring
 {
     private static int startLevel;
+    private static Task<GameAssets>? preloading;
+    private static string? preloadedRoot;
+
+    /// <summary>Starts reading the game's content on a worker, so it overlaps the window opening.</summary>
+    public static void Preload(LaunchOptions options)
+    {
+        if (options.Demo || options.DemoPattern || ContentRoot.Find(options.ContentDirectory) is not { } root)
+        {
+            return;
+        }
+        preloadedRoot = root;
+        preloading = Task.Run(() => GameAssets.Load(root));
+    }
 
     public static void Install()
     {
@@ -30,11 +44,15 @@ internal static class GameWiring
             },
             new GameOption("--playthrough", null, "Play every level headless: right path, every wrong choice, revives; exit 0 when all holds (--json: JSON report).", Ignore)
             {
-                Command = static (o, _) => GameCommands.Playthrough(Content(o), o.Json, Console.Out),
+                Command = static (o, _) => GameCommands.Playthrough(Content(o), o.Json, Console.Out, o.DataDirectory, o.Verbose),
             },
             new GameOption("--gallery", "DIR", "Write a PNG of every screen, and of every level at each decision point and at its victory, into DIR.", Ignore)
             {
                 Command = static (o, dir) => GalleryCommand.Run(Content(o), dir!, Console.Out),
+            },
+            new GameOption("--bench", null, "Measure level loads, frame time and allocations headless, and startup against a blank window when a display is there (--json: one JSON object).", Ignore)
+            {
+                Command = static (o, _) => Bench.BenchCommand.Run(o.Json ? new[] { "--bench", "--json" } : new[] { "--bench" }),
             },
             new GameOption("--export-audio", "DIR", "Write every sound effect and tune as a WAV file into DIR.", Ignore)
             {
@@ -46,7 +64,13 @@ internal static class GameWiring
     private static void Build(Scene scene)
     {
         var root = scene.Runtime.Content.Root ?? throw new InvalidOperationException("The game's content folder is missing");
-        GameScene.Build(scene, GameAssets.Load(root), new GameSceneOptions { Headless = SceneSetup.Headless, StartLevel = startLevel });
+        var assets = preloading is not null && preloadedRoot == root ? preloading.GetAwaiter().GetResult() : GameAssets.Load(root);
+        preloading = null;
+        GameScene.Build(scene, assets, new GameSceneOptions { Headless = SceneSetup.Headless, StartLevel = startLevel });
+        if (SceneSetup.ShowConsole)
+        {
+            LogConsole.Open(scene);
+        }
     }
 
     private static void Ignore(Runtime runtime, string? value)

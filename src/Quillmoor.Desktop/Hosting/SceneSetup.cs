@@ -25,6 +25,9 @@ internal static class SceneSetup
     /// <summary>Extra options listed by --help and handed to the game.</summary>
     public static List<GameOption> GameOptions { get; } = new();
 
+    /// <summary>True when --console asked for the log console from the start (set by the host just before building).</summary>
+    public static bool ShowConsole { get; internal set; }
+
     /// <summary>True while the scene is built for a run without a window (set by the host just before building).</summary>
     public static bool Headless { get; internal set; }
 }

@@ -54,7 +54,8 @@ internal static class WindowHost
             }
             var target = new RaylibRenderTarget();
             var figures = options.ReportFigures ? new FrameFigures(warmupFrames: Math.Min(240, (options.Frames ?? 600) / 2)) : null;
-            var console = new LogConsole { Visible = options.Console };
+            // The game has its own in-game console; this one serves the demo scenes.
+            var console = new LogConsole { Visible = options.Console && (options.Demo || options.DemoPattern || SceneSetup.GameScene is null) };
             RunFrames(host, input, audio, target, console, figures, options);
             if (options.Screenshot is { } file)
             {

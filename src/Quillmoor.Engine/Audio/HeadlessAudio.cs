@@ -7,13 +7,20 @@ public readonly record struct PlayedSound(string Clip, float Volume, bool Loop, 
 
 /// <summary>
 /// The audio backend without a device: it records every start and keeps voices "playing" for their clip's
-/// length of unscaled time (forever when looping) so that tests can ask what is heard.
+/// length of unscaled time (forever when looping) so that tests can ask what is heard. A long headless
+/// run stays the same size: the record keeps the newest starts and finished voices are forgotten.
 /// </summary>
 public sealed class HeadlessAudio : IAudioBackend
 {
+    /// <summary>Starts kept in <see cref="Played"/>; when it is full the older half goes.</summary>
+    public const int PlayedCapacity = 4096;
+
+    private const int FirstSweep = 64;
+
     private readonly Clock clock;
     private readonly Dictionary<int, Voice> voices = new();
     private int nextVoice = 1;
+    private int sweepAt = FirstSweep;
 
     public HeadlessAudio(Clock clock)
     {
@@ -25,9 +32,30 @@ public sealed class HeadlessAudio : IAudioBackend
     public int Play(AudioClip clip, float volume, bool loop)
     {
         var id = nextVoice++;
+        if (voices.Count >= sweepAt)
+        {
+            ForgetFinishedVoices();
+        }
         voices[id] = new Voice(clip, volume, loop, clock.UnscaledTime);
+        if (Played.Count >= PlayedCapacity)
+        {
+            Played.RemoveRange(0, PlayedCapacity / 2);
+        }
         Played.Add(new PlayedSound(clip.Name, volume, loop, clock.Frame, clock.Time));
         return id;
+    }
+
+    private void ForgetFinishedVoices()
+    {
+        foreach (var (id, voice) in voices)
+        {
+            if (!voice.Loop && clock.UnscaledTime - voice.Started >= voice.Clip.LengthSeconds)
+            {
+                voices.Remove(id);
+            }
+        }
+        // Sweep again when the voices still sounding have doubled, so sweeping stays rare.
+        sweepAt = Math.Max(FirstSweep, voices.Count * 2);
     }
 
     public void SetVolume(int voice, float volume)

@@ -24,7 +24,7 @@ public sealed class DebugLog : IDisposable
 
     private readonly LogEntry[] ring = new LogEntry[Capacity];
     private readonly object gate = new();
-    private readonly BlockingCollection<string>? fileQueue;
+    private readonly BlockingCollection<LogEntry>? fileQueue;
     private readonly Thread? fileWriter;
     private int start;
     private int count;
@@ -41,7 +41,7 @@ public sealed class DebugLog : IDisposable
             Directory.CreateDirectory(Path.GetDirectoryName(logFilePath)!);
             var stream = new FileStream(logFilePath, FileMode.Create, FileAccess.Write, FileShare.ReadWrite);
             var writer = new StreamWriter(stream) { AutoFlush = false };
-            fileQueue = new BlockingCollection<string>();
+            fileQueue = new BlockingCollection<LogEntry>();
             fileWriter = new Thread(() => WriteLoop(writer)) { IsBackground = true, Name = "log writer" };
             fileWriter.Start();
         }
@@ -161,15 +161,12 @@ public sealed class DebugLog : IDisposable
             }
             Version++;
         }
-        if (Echo || fileQueue is not null)
+        if (Echo)
         {
-            var line = Format(entry);
-            if (Echo)
-            {
-                Console.Error.WriteLine(line);
-            }
-            fileQueue?.TryAdd(line);
+            Console.Error.WriteLine(Format(entry));
         }
+        // The line is formatted by the writer thread, not in the frame that logged it.
+        fileQueue?.TryAdd(entry);
         Written?.Invoke(entry);
     }
 
@@ -190,11 +187,11 @@ public sealed class DebugLog : IDisposable
     {
         using (writer)
         {
-            foreach (var line in fileQueue!.GetConsumingEnumerable())
+            foreach (var entry in fileQueue!.GetConsumingEnumerable())
             {
                 try
                 {
-                    writer.WriteLine(line);
+                    writer.WriteLine(Format(entry));
                     if (fileQueue.Count == 0)
                     {
                         writer.Flush();

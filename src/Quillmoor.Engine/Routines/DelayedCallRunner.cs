@@ -35,9 +35,22 @@ internal sealed class DelayedCallRunner
             return;
         }
         var clock = scene.Runtime.Clock;
+        // A call that schedules itself again (a timer) takes over its own spent entry: nothing is allocated.
+        for (var i = 0; i < pending.Count; i++)
+        {
+            var spent = pending[i];
+            if (spent.Spent && spent.Owner == owner && spent.Method == method)
+            {
+                spent.DueTime = clock.Time + delaySeconds;
+                spent.ScheduledFrame = clock.Frame;
+                spent.Spent = false;
+                return;
+            }
+        }
         pending.Add(new Pending
         {
             Owner = owner,
+            Method = method,
             Call = MakeCall(owner, method),
             DueTime = clock.Time + delaySeconds,
             ScheduledFrame = clock.Frame,
@@ -143,9 +156,10 @@ internal sealed class DelayedCallRunner
     private sealed class Pending
     {
         public required Behaviour Owner { get; init; }
+        public required MethodInfo Method { get; init; }
         public required Action Call { get; init; }
-        public double DueTime { get; init; }
-        public long ScheduledFrame { get; init; }
+        public double DueTime { get; set; }
+        public long ScheduledFrame { get; set; }
         public bool Spent { get; set; }
     }
 }

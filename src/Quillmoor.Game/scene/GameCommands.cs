@@ -4,7 +4,7 @@ using Quillmoor.Game.Scenes.Playthrough;
 
 namespace Quillmoor.Game.Scenes;
 
-/// <summary>The developer commands of the game, for the program's --validate, --playthrough and --gallery.</summary>
+/// <summary>The developer commands of the game, for the program's --validate and --playthrough.</summary>
 public static class GameCommands
 {
     public const int Passed = 0;
@@ -38,28 +38,19 @@ public static class GameCommands
         return problems.Count == 0 ? Passed : Failed;
     }
 
-    /// <summary>Plays every level headless; prints the report (JSON when asked) and returns 0 only when all of it holds.</summary>
-    public static int Playthrough(string contentRoot, bool json, TextWriter output)
+    /// <summary>
+    /// Plays every level headless; prints the report (JSON when asked) and returns 0 only when all of it
+    /// holds. With a data folder the store is the one on disk there, saved as the game saves it.
+    /// </summary>
+    public static int Playthrough(string contentRoot, bool json, TextWriter output, string? dataDirectory = null, bool verbose = false)
     {
-        var result = Scenes.Playthrough.Playthrough.Run(new PlaythroughOptions { ContentRoot = contentRoot });
+        var result = Scenes.Playthrough.Playthrough.Run(new PlaythroughOptions
+        {
+            ContentRoot = contentRoot,
+            DataDirectory = dataDirectory,
+            Verbose = verbose,
+        });
         output.Write(json ? result.ToJson() + Environment.NewLine : result.ToText());
         return result.Passed ? Passed : Failed;
-    }
-
-    /// <summary>
-    /// The level gallery without a window: builds the scene headless and writes one PNG per capture into
-    /// <paramref name="folder"/>, drawn by the software snapshot at the given size.
-    /// </summary>
-    public static int LevelGalleryPngs(string contentRoot, string folder, TextWriter output, int width = 540, int height = 960)
-    {
-        var assets = GameAssets.Load(contentRoot);
-        Directory.CreateDirectory(folder);
-        using var runtime = new Runtime(new RuntimeOptions { LogToFile = false, Seed = 7 });
-        runtime.LoadScene(GameScene.SceneName, s => GameScene.Build(s, assets, new GameSceneOptions { Headless = true }));
-        var snapshot = new SceneSnapshot(width, height, assets.Font);
-        var taken = LevelGallery.Run(runtime, assets.Levels.CountLevels(), name =>
-            File.WriteAllBytes(Path.Combine(folder, name + ".png"), snapshot.Capture(runtime.Scene)));
-        output.WriteLine($"{taken.Count} level pictures written to {folder}");
-        return taken.Count > 0 ? Passed : Failed;
     }
 }

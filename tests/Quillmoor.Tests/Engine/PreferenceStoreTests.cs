@@ -117,8 +117,9 @@ public sealed class PreferenceStoreTests : IDisposable
     private static byte[] Concat(params object[] parts) =>
         parts.SelectMany(p => p is string s ? Encoding.UTF8.GetBytes(s) : (byte[])p).ToArray();
 
+    // Not enumerated at discovery: the oversized file (8 MB) would be serialised into the test listing (gigabytes).
     [Theory]
-    [MemberData(nameof(DamagedFiles))]
+    [MemberData(nameof(DamagedFiles), DisableDiscoveryEnumeration = true)]
     public void DamagedFileIsKeptAsideWithAWarningAndTheStoreStartsWithWhatWasReadable(string kind, byte[] content, string[] readable)
     {
         AssertKeptAsideAndRewritten(kind, content, readable);
@@ -268,10 +269,12 @@ public sealed class PreferenceStoreTests : IDisposable
         using var store = Open();
         var problems = new List<string>();
         var reads = 0;
-        for (var i = 0; i < 300; i++)
+        // At least 300 saves, and on until the file has been read under way a few times: on a busy machine
+        // the background writer may not have finished its first file within the first 300.
+        for (var i = 0; i < 300 || (reads < 20 && i < 1_000_000); i++)
         {
             store.SetInt("counter", i);
-            store.SetString("padding", new string('p', 1000 + i));
+            store.SetString("padding", new string('p', 1000 + i % 300));
             store.FlushIfDirty();
             if (File.Exists(FilePath))
             {

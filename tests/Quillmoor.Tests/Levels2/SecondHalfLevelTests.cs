@@ -4,7 +4,7 @@ using Quillmoor.Tests.Levels;
 
 namespace Quillmoor.Tests.Levels2;
 
-/// <summary>Levels 7 to 12 and their pictures (content/pictures/stories_b.json).</summary>
+/// <summary>Levels 13 to 18 and their pictures (content/pictures/stories_b.json).</summary>
 public sealed partial class SecondHalfLevelTests
 {
     private const float HalfScreenWidth = 11.25f / 2;
@@ -22,12 +22,12 @@ public sealed partial class SecondHalfLevelTests
     }
 
     [Theory]
-    [InlineData(7, 3, 3)]
-    [InlineData(8, 3, 3)]
-    [InlineData(9, 3, 3)]
-    [InlineData(10, 3, 4)]
-    [InlineData(11, 3, 4)]
-    [InlineData(12, 3, 4)]
+    [InlineData(13, 3, 3)]
+    [InlineData(14, 3, 3)]
+    [InlineData(15, 3, 3)]
+    [InlineData(16, 3, 4)]
+    [InlineData(17, 3, 4)]
+    [InlineData(18, 3, 4)]
     public void Builds_with_its_number_of_decision_points_and_square_option_cards_of_its_own(int number, int fewest, int most)
     {
         var level = Level(number);
@@ -46,12 +46,12 @@ public sealed partial class SecondHalfLevelTests
     }
 
     [Theory]
-    [InlineData(7)]
-    [InlineData(8)]
-    [InlineData(9)]
-    [InlineData(10)]
-    [InlineData(11)]
-    [InlineData(12)]
+    [InlineData(13)]
+    [InlineData(14)]
+    [InlineData(15)]
+    [InlineData(16)]
+    [InlineData(17)]
+    [InlineData(18)]
     public void The_hero_stands_on_screen_whenever_a_decision_point_opens(int number)
     {
         // These levels keep the camera still, so the hero must be in view (whole, and shown) when the player is asked.
@@ -72,7 +72,7 @@ public sealed partial class SecondHalfLevelTests
     public void Every_picture_of_the_second_half_is_used_by_a_level()
     {
         var used = new HashSet<string>(StringComparer.Ordinal);
-        for (var n = 7; n <= 12; n++)
+        for (var n = 13; n <= 18; n++)
         {
             var document = Level(n).Document;
             foreach (var actor in document.Actors)

@@ -8,7 +8,7 @@ using Quillmoor.Tests.Levels;
 
 namespace Quillmoor.Tests.Levels2;
 
-/// <summary>Levels 7 to 12 played headless through the game's own manager, panel and dialogs.</summary>
+/// <summary>Levels 13 to 18 played headless through the game's own manager, panel and dialogs.</summary>
 public sealed class SecondHalfRoadTests
 {
     private static readonly Lazy<LevelLibrary> Shipped = new(() => LevelFixtures.Library(Path.Combine(LevelFixtures.ContentRoot, "levels")));
@@ -36,12 +36,12 @@ public sealed class SecondHalfRoadTests
     }
 
     [Theory]
-    [InlineData(7)]
-    [InlineData(8)]
-    [InlineData(9)]
-    [InlineData(10)]
-    [InlineData(11)]
-    [InlineData(12)]
+    [InlineData(13)]
+    [InlineData(14)]
+    [InlineData(15)]
+    [InlineData(16)]
+    [InlineData(17)]
+    [InlineData(18)]
     public void A_wrong_first_answer_ends_in_game_over_without_a_revive(int number)
     {
         var (world, document) = Start(number);
@@ -57,12 +57,12 @@ public sealed class SecondHalfRoadTests
     }
 
     [Theory]
-    [InlineData(7)]
-    [InlineData(8)]
-    [InlineData(9)]
-    [InlineData(10)]
-    [InlineData(11)]
-    [InlineData(12)]
+    [InlineData(13)]
+    [InlineData(14)]
+    [InlineData(15)]
+    [InlineData(16)]
+    [InlineData(17)]
+    [InlineData(18)]
     public void Every_later_wrong_answer_offers_a_revive_and_the_right_answers_win(int number)
     {
         var (world, document) = Start(number);

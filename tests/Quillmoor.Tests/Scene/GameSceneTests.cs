@@ -28,7 +28,7 @@ public sealed class GameSceneTests
         Assert.Equal(25, manager.goldVictory);
         Assert.Null(manager.optionController!.FirstMissingField());
         Assert.False(manager.optionController.Object.ActiveSelf);
-        Assert.Equal(12, LevelManager.Instance.totalLevel);
+        Assert.Equal(SceneFixture.Assets.Levels.CountLevels(), LevelManager.Instance.totalLevel);
 
         var menus = MenuManager.Instance!;
         Assert.NotNull(menus.mainMenu);

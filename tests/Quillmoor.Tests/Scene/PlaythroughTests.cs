@@ -13,8 +13,10 @@ public sealed class PlaythroughTests
     {
         var result = Playthrough.Run(new PlaythroughOptions { Assets = SceneFixture.Assets });
         Assert.True(result.Passed, result.ToText());
-        Assert.Equal(12, result.TotalLevel);
-        Assert.Equal(12, result.Levels.Count);
+        var shipped = SceneFixture.Assets.Levels.CountLevels();
+        Assert.True(shipped >= 12, $"only {shipped} levels ship");
+        Assert.Equal(shipped, result.TotalLevel);
+        Assert.Equal(shipped, result.Levels.Count);
         Assert.All(result.Levels, l => Assert.True(l.ReviveOffered && l.ReviveWorks == true));
     }
 
@@ -25,7 +27,7 @@ public sealed class PlaythroughTests
         using var json = JsonDocument.Parse(result.ToJson());
         var root = json.RootElement;
         Assert.Equal(new[] { "totalLevel", "levels", "errors" }, root.EnumerateObject().Select(p => p.Name));
-        Assert.Equal(12, root.GetProperty("totalLevel").GetInt32());
+        Assert.Equal(SceneFixture.Assets.Levels.CountLevels(), root.GetProperty("totalLevel").GetInt32());
         var level = root.GetProperty("levels")[0];
         Assert.Equal(new[] { "level", "decisionPoints", "rightPathWins", "wrongChoicesLose", "reviveOffered", "reviveWorks" },
             level.EnumerateObject().Select(p => p.Name));

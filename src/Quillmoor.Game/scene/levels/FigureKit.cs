@@ -108,7 +108,7 @@ public sealed class FigureKit
                     var keys = reader.TryArray(item, path, "keys", true, out var keyArray)
                         ? ReadKeys(keyArray, ContentReader.Field(path, "keys"), reader)
                         : Array.Empty<PoseKey>();
-                    states.Add(new AnimationState(name, duration, loop, new[] { new PoseChannel(PosePath, keys) }));
+                    AddState(states, new AnimationState(name, duration, loop, new[] { new PoseChannel(PosePath, keys) }), path, reader);
                 }
                 kit.Moves = new AnimationSet("moves", states);
             }
@@ -237,7 +237,7 @@ public sealed class FigureKit
                         channels.Add(new PoseChannel(part.Path, new[] { new PoseKey(0, Vector2.Zero, 0, Vector2.One) }));
                     }
                 }
-                states.Add(new AnimationState(stateName, duration, loop, channels.ToArray()));
+                AddState(states, new AnimationState(stateName, duration, loop, channels.ToArray()), statePath, reader);
             }
         }
         figure.States = new AnimationSet(name, states);
@@ -250,6 +250,20 @@ public sealed class FigureKit
             figure.DefaultState = defaultState;
         }
         return figure;
+    }
+
+    /// <summary>Adds the state unless one of that name came before (an animation set holds each name once).</summary>
+    private static void AddState(List<AnimationState> states, AnimationState state, string path, ContentReader reader)
+    {
+        foreach (var known in states)
+        {
+            if (known.Name == state.Name)
+            {
+                reader.Problem(ContentReader.Field(path, "name"), $"state \"{state.Name}\" is defined twice");
+                return;
+            }
+        }
+        states.Add(state);
     }
 
     private static void ReadTiming(JsonElement item, string path, ContentReader reader, out float duration, out bool loop)

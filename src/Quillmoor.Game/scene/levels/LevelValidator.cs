@@ -17,6 +17,9 @@ public sealed class LevelValidator
         nameof(PlayerController.State.Player_hurt), nameof(PlayerController.State.Player_run),
     };
 
+    /// <summary>Repeats of a ground's pattern that can still be drawn every frame.</summary>
+    public const int MaxGroundRepeats = 10_000;
+
     private readonly FigureKit kit;
     private readonly PictureLibrary pictures;
     private readonly Func<string, bool> soundExists;
@@ -63,6 +66,10 @@ public sealed class LevelValidator
                     {
                         reader.Problem(ContentReader.Field(actor.Path, "size"), "a ground needs the size it covers");
                     }
+                    else
+                    {
+                        CheckGroundRepeats(actor, reader);
+                    }
                     break;
                 case ActorKind.Figure when !kit.Figures.ContainsKey(actor.Figure):
                     reader.Problem(ContentReader.Field(actor.Path, "figure"), $"the actor kit has no figure \"{actor.Figure}\"");
@@ -106,6 +113,22 @@ public sealed class LevelValidator
             {
                 CheckAttach(document, actor, reader);
             }
+        }
+    }
+
+    /// <summary>A ground is drawn one repeat of its pattern at a time; a tiny tile or a vast size would never finish drawing.</summary>
+    private void CheckGroundRepeats(ActorSpec actor, ContentReader reader)
+    {
+        if (!(actor.Tile > 0) || !pictures.TryGet(actor.Picture, out var pattern) || !(pattern.Width > 0) || !(pattern.Height > 0))
+        {
+            return;
+        }
+        var tileHeight = actor.Tile * pattern.Height / pattern.Width;
+        var repeats = (actor.Size.X / actor.Tile + 2) * (actor.Size.Y / tileHeight + 2);
+        if (!(repeats <= MaxGroundRepeats))
+        {
+            reader.Problem(ContentReader.Field(actor.Path, "size"),
+                $"the ground's pattern would repeat {repeats:0} times to cover it (at most {MaxGroundRepeats}); give a wider tile or a smaller size");
         }
     }
 

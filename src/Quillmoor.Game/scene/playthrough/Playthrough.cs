@@ -23,6 +23,12 @@ public sealed class PlaythroughOptions
 
     /// <summary>Told about each finished level.</summary>
     public Action<LevelPlayResult>? Progress { get; init; }
+
+    /// <summary>Player data folder (preferences and log file); null keeps the store in memory.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Echo the log to standard error.</summary>
+    public bool Verbose { get; init; }
 }
 
 /// <summary>
@@ -48,9 +54,11 @@ public static class Playthrough
         {
             Input = input,
             Seed = 7,
-            LogToFile = false,
             ContentRoot = assets.ContentRoot,
             Settings = File.Exists(settingsFile) ? ProductSettings.Load(settingsFile) : null,
+            DataDirectory = options.DataDirectory,
+            LogToFile = options.DataDirectory is not null,
+            Verbose = options.Verbose,
         });
         var bot = new PlaythroughBot(runtime, input, assets, options.FrameSeconds, result.Errors);
         // An error in the log (a failing callback, a broken level file) fails the run as well.

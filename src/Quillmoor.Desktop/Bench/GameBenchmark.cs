@@ -1,0 +1,179 @@
+using System.Diagnostics;
+using System.Globalization;
+using Quillmoor.Game.Screens;
+
+namespace Quillmoor.Desktop.Bench;
+
+/// <summary>How much the benchmark measures; the defaults are the published figures, tests use fewer.</summary>
+internal sealed record BenchSettings
+{
+    /// <summary>Loads of every level for the load median.</summary>
+    public int LoadRepeats { get; init; } = 20;
+
+    /// <summary>
+    /// Frames before the steady frames are measured: 320 s of game time, so every timer of the scene (the
+    /// menu music changes every 300 s) has fired once and what it set up on first use is in place.
+    /// </summary>
+    public int SteadyWarmupFrames { get; init; } = 320 * 60;
+
+    public int SteadyFrames { get; init; } = 10_000;
+
+    /// <summary>Playthroughs of every level for the heap growth (the first is the baseline).</summary>
+    public int Replays { get; init; } = 20;
+
+    /// <summary>Frame time of the replays after the first; the first plays at 1/60 s like the game.</summary>
+    public float ReplayFrameSeconds { get; init; } = BenchGame.FrameSeconds;
+}
+
+/// <summary>
+/// Measures the game headless: level loads, the steady frame with a level, the option panel and a dialog
+/// over it, and playthroughs of every level repeated to catch heap growth. The startup figures come
+/// from child processes (<see cref="StartupBenchmark"/>).
+/// </summary>
+internal sealed class GameBenchmark
+{
+    private readonly Func<BenchGame> start;
+    private readonly BenchSettings settings;
+
+    public GameBenchmark(Func<BenchGame> start, BenchSettings? settings = null)
+    {
+        this.start = start;
+        this.settings = settings ?? new BenchSettings();
+    }
+
+    public double ColdLoadMicros { get; private set; }
+
+    public double ReplayFramesPerSecond { get; private set; }
+
+    public double PlaythroughFrames { get; private set; }
+
+    public (double LevelLoadMicros, double FrameMicros, double AllocatedPerFrame, double FramesPerSecond, double Growth, int Levels) Run()
+    {
+        using var game = start();
+        game.StepFrames(30);
+        var levels = game.LevelCount;
+        if (levels < 1)
+        {
+            throw new InvalidOperationException("the game has no level templates");
+        }
+        var load = MeasureLoads(game, levels);
+        var (frame, allocated) = MeasureSteadyFrames(game);
+        game.GoHome();
+        var (fps, growth) = MeasureReplays(game, levels);
+        return (load, frame, allocated, fps, growth, levels);
+    }
+
+    /// <summary>From the level manager's load to the end of the level's first frame, every level in turn, median.</summary>
+    private double MeasureLoads(BenchGame game, int levels)
+    {
+        var samples = new List<double>(levels * settings.LoadRepeats);
+        var coldest = 0.0;
+        for (var round = 0; round < settings.LoadRepeats; round++)
+        {
+            for (var level = 1; level <= levels; level++)
+            {
+                var before = Stopwatch.GetTimestamp();
+                game.LoadLevel(level);
+                game.Step();
+                var micros = Stopwatch.GetElapsedTime(before).TotalMicroseconds;
+                samples.Add(micros);
+                if (round == 0)
+                {
+                    coldest = Math.Max(coldest, micros);
+                }
+                game.GoHome();
+            }
+        }
+        ColdLoadMicros = coldest;
+        return Median(samples);
+    }
+
+    /// <summary>Level 1 waiting at its first decision point with the settings dialog over the panel.</summary>
+    private (double medianMicros, double bytesPerFrame) MeasureSteadyFrames(BenchGame game)
+    {
+        game.LoadLevel(1);
+        game.Step();
+        for (var i = 0; i < 3600 * 60 && !game.PanelWaiting; i++)
+        {
+            game.Step();
+        }
+        if (!game.PanelWaiting)
+        {
+            throw new InvalidOperationException("level 1 never reached its first decision point");
+        }
+        SettingDialog.Show();
+        game.StepFrames(settings.SteadyWarmupFrames);
+        if (!game.PanelWaiting || !BenchGame.Showing(SettingDialog.Instance))
+        {
+            throw new InvalidOperationException("the panel or the dialog closed during the warm-up");
+        }
+
+        var ticks = new long[settings.SteadyFrames];
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < ticks.Length; i++)
+        {
+            var before = Stopwatch.GetTimestamp();
+            game.Step();
+            ticks[i] = Stopwatch.GetTimestamp() - before;
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        Array.Sort(ticks);
+        var median = ticks.Length % 2 == 1 ? ticks[ticks.Length / 2] : (ticks[ticks.Length / 2 - 1] + ticks[ticks.Length / 2]) / 2.0;
+        return (median * 1_000_000.0 / Stopwatch.Frequency, allocated / (double)ticks.Length);
+    }
+
+    /// <summary>
+    /// Every level played to its victory, then again and again: frames per second of the first
+    /// playthrough, and the heap after a full collection after the first and after the last.
+    /// </summary>
+    private (double fps, double growth) MeasureReplays(BenchGame game, int levels)
+    {
+        var watch = Stopwatch.StartNew();
+        var frames = PlayEveryLevel(game, levels, BenchGame.FrameSeconds);
+        var fps = frames / watch.Elapsed.TotalSeconds;
+        PlaythroughFrames = frames;
+        var baseline = HeapAfterFullCollection();
+        watch.Restart();
+        long replayFrames = 0;
+        for (var replay = 2; replay <= settings.Replays; replay++)
+        {
+            replayFrames += PlayEveryLevel(game, levels, settings.ReplayFrameSeconds);
+        }
+        ReplayFramesPerSecond = replayFrames / Math.Max(1e-9, watch.Elapsed.TotalSeconds);
+        var growth = settings.Replays > 1 ? HeapAfterFullCollection() - baseline : 0;
+        return (fps, growth);
+    }
+
+    private static long PlayEveryLevel(BenchGame game, int levels, float frameSeconds)
+    {
+        long frames = 0;
+        for (var level = 1; level <= levels; level++)
+        {
+            frames += game.PlayToVictory(level, frameSeconds);
+            game.GoHome();
+        }
+        return frames;
+    }
+
+    private static long HeapAfterFullCollection()
+    {
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        return GC.GetTotalMemory(forceFullCollection: true);
+    }
+
+    internal static double Median(List<double> values)
+    {
+        if (values.Count == 0)
+        {
+            return double.NaN;
+        }
+        values.Sort();
+        var mid = values.Count / 2;
+        return values.Count % 2 == 1 ? values[mid] : (values[mid - 1] + values[mid]) / 2;
+    }
+
+    public string Describe(int levels) => string.Create(CultureInfo.InvariantCulture,
+        $"{levels} levels; slowest first load {ColdLoadMicros / 1000:F2} ms (template built from its file); first playthrough {PlaythroughFrames:F0} frames; replays ran at {ReplayFramesPerSecond:F0} frames per second");
+}
