@@ -159,6 +159,12 @@ public sealed partial class LevelFileFuzzTests : IDisposable
         {
             Assert.True(ofFile.Count > 0, what + ": no problem names " + file + ":\n" + problems);
         }
+        var unreadable = ofFile.Find(static p => p.Contains(": invalid JSON: ", StringComparison.Ordinal));
+        if (unreadable is not null)
+        {
+            // A file that is not JSON has one problem, not a pile of follow-ups about an empty level.
+            Assert.True(ofFile.Count == 1, what + ": the broken JSON comes with follow-ups:\n" + problems);
+        }
         if (mutation.IsLocal && mutation.Path is { } path)
         {
             // Nesting past the reader's depth limit makes the file unreadable JSON, named by its line.

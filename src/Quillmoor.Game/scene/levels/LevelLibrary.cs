@@ -174,7 +174,13 @@ public sealed partial class LevelLibrary : IContentProvider
         var kitNow = EnsureKit();
         var reader = new ContentReader(DisplayName(file));
         var document = LevelReader.Read(File.ReadAllText(file), reader.File, "Level" + number.ToString(CultureInfo.InvariantCulture), reader);
-        new LevelValidator(kitNow, pictures, name => sounds(name) is not null).Check(document, reader);
+        // A file that could not be read as a level (broken JSON, not an object, nothing usable) has nothing
+        // to check: the checks would bury its one real problem under follow-ups about the empty level.
+        var nothingRead = document.Actors.Count == 0 && document.Intro.Count == 0 && document.Decisions.Count == 0;
+        if (!(nothingRead && reader.HasProblems))
+        {
+            new LevelValidator(kitNow, pictures, name => sounds(name) is not null).Check(document, reader);
+        }
         var problems = new List<string>(kitProblems!);
         problems.AddRange(reader.Problems);
         if (problems.Count > 0)
