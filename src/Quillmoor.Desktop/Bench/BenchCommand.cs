@@ -120,6 +120,7 @@ public static class BenchCommand
     {
         LoadRepeats = 3,
         SteadyWarmupFrames = 120,
+        SteadyWarmupTime = TimeSpan.Zero,
         SteadyFrames = 1000,
         Replays = 3,
         ReplayFrameSeconds = 1f / 20f,

@@ -116,6 +116,9 @@ internal sealed class BenchGame : IDisposable
         StepFrames(60);
     }
 
+    /// <summary>Time from the last <see cref="PlayToVictory"/>'s load to the end of the level's first frame.</summary>
+    public double LastLoadMicros { get; private set; }
+
     /// <summary>
     /// Plays the level from the main menu's tap to its victory dialog, choosing the right option at every
     /// decision point with the option buttons. Gives the frames it took.
@@ -123,8 +126,10 @@ internal sealed class BenchGame : IDisposable
     public long PlayToVictory(int level, float frameSeconds = FrameSeconds, double maxSeconds = 3600)
     {
         var start = Frames;
+        var loading = System.Diagnostics.Stopwatch.GetTimestamp();
         LoadLevel(level);
         Step(frameSeconds);
+        LastLoadMicros = System.Diagnostics.Stopwatch.GetElapsedTime(loading).TotalMicroseconds;
         var waitedFrames = 0;
         var limit = (long)(maxSeconds / frameSeconds);
         while (!Won)

@@ -16,6 +16,13 @@ internal sealed record BenchSettings
     /// </summary>
     public int SteadyWarmupFrames { get; init; } = 320 * 60;
 
+    /// <summary>
+    /// Least wall-clock time of the warm-up. Headless frames run hundreds of times faster than the game's
+    /// own, and the runtime optimises hot code only after it has run for a while in real time; a player's
+    /// steady frame is the optimised one.
+    /// </summary>
+    public TimeSpan SteadyWarmupTime { get; init; } = TimeSpan.FromSeconds(2);
+
     public int SteadyFrames { get; init; } = 10_000;
 
     /// <summary>Playthroughs of every level for the heap growth (the first is the baseline).</summary>
@@ -26,9 +33,10 @@ internal sealed record BenchSettings
 }
 
 /// <summary>
-/// Measures the game headless: level loads, the steady frame with a level, the option panel and a dialog
-/// over it, and playthroughs of every level repeated to catch heap growth. The startup figures come
-/// from child processes (<see cref="StartupBenchmark"/>).
+/// Measures the game headless. Playthroughs of every level come first (their speed, and the heap after a
+/// full collection after the first and after the last), then the loads of every level, then the steady
+/// frame with a level, the option panel and a dialog over it. The startup figures come from child
+/// processes (<see cref="StartupBenchmark"/>).
 /// </summary>
 internal sealed class GameBenchmark
 {
@@ -41,9 +49,11 @@ internal sealed class GameBenchmark
         this.settings = settings ?? new BenchSettings();
     }
 
+    /// <summary>The slowest load of the first playthrough: a template built from its file for the first time.</summary>
     public double ColdLoadMicros { get; private set; }
 
-    public double ReplayFramesPerSecond { get; private set; }
+    /// <summary>Frames per second of the first playthrough alone, in a process that has not run the game before.</summary>
+    public double FirstPlaythroughFramesPerSecond { get; private set; }
 
     public double PlaythroughFrames { get; private set; }
 
@@ -56,18 +66,53 @@ internal sealed class GameBenchmark
         {
             throw new InvalidOperationException("the game has no level templates");
         }
+        var (fps, growth) = MeasurePlaythroughs(game, levels);
         var load = MeasureLoads(game, levels);
         var (frame, allocated) = MeasureSteadyFrames(game);
-        game.GoHome();
-        var (fps, growth) = MeasureReplays(game, levels);
         return (load, frame, allocated, fps, growth, levels);
+    }
+
+    /// <summary>
+    /// Every level played to its victory, again and again: frames per second over all the playthroughs,
+    /// and the heap after a full collection after the first and after the last.
+    /// </summary>
+    private (double fps, double growth) MeasurePlaythroughs(BenchGame game, int levels)
+    {
+        var watch = Stopwatch.StartNew();
+        var frames = PlayEveryLevel(game, levels, BenchGame.FrameSeconds, timeLoads: true);
+        PlaythroughFrames = frames;
+        FirstPlaythroughFramesPerSecond = frames / watch.Elapsed.TotalSeconds;
+        var played = watch.Elapsed;
+        var baseline = HeapAfterFullCollection();
+        watch.Restart();
+        for (var replay = 2; replay <= settings.Replays; replay++)
+        {
+            frames += PlayEveryLevel(game, levels, settings.ReplayFrameSeconds, timeLoads: false);
+        }
+        played += watch.Elapsed;
+        var growth = settings.Replays > 1 ? HeapAfterFullCollection() - baseline : 0;
+        return (frames / played.TotalSeconds, growth);
+    }
+
+    private long PlayEveryLevel(BenchGame game, int levels, float frameSeconds, bool timeLoads)
+    {
+        long frames = 0;
+        for (var level = 1; level <= levels; level++)
+        {
+            frames += game.PlayToVictory(level, frameSeconds);
+            if (timeLoads)
+            {
+                ColdLoadMicros = Math.Max(ColdLoadMicros, game.LastLoadMicros);
+            }
+            game.GoHome();
+        }
+        return frames;
     }
 
     /// <summary>From the level manager's load to the end of the level's first frame, every level in turn, median.</summary>
     private double MeasureLoads(BenchGame game, int levels)
     {
         var samples = new List<double>(levels * settings.LoadRepeats);
-        var coldest = 0.0;
         for (var round = 0; round < settings.LoadRepeats; round++)
         {
             for (var level = 1; level <= levels; level++)
@@ -75,16 +120,10 @@ internal sealed class GameBenchmark
                 var before = Stopwatch.GetTimestamp();
                 game.LoadLevel(level);
                 game.Step();
-                var micros = Stopwatch.GetElapsedTime(before).TotalMicroseconds;
-                samples.Add(micros);
-                if (round == 0)
-                {
-                    coldest = Math.Max(coldest, micros);
-                }
+                samples.Add(Stopwatch.GetElapsedTime(before).TotalMicroseconds);
                 game.GoHome();
             }
         }
-        ColdLoadMicros = coldest;
         return Median(samples);
     }
 
@@ -102,7 +141,11 @@ internal sealed class GameBenchmark
             throw new InvalidOperationException("level 1 never reached its first decision point");
         }
         SettingDialog.Show();
-        game.StepFrames(settings.SteadyWarmupFrames);
+        var warmup = Stopwatch.StartNew();
+        for (var i = 0; i < settings.SteadyWarmupFrames || warmup.Elapsed < settings.SteadyWarmupTime; i++)
+        {
+            game.Step();
+        }
         if (!game.PanelWaiting || !BenchGame.Showing(SettingDialog.Instance))
         {
             throw new InvalidOperationException("the panel or the dialog closed during the warm-up");
@@ -120,39 +163,6 @@ internal sealed class GameBenchmark
         Array.Sort(ticks);
         var median = ticks.Length % 2 == 1 ? ticks[ticks.Length / 2] : (ticks[ticks.Length / 2 - 1] + ticks[ticks.Length / 2]) / 2.0;
         return (median * 1_000_000.0 / Stopwatch.Frequency, allocated / (double)ticks.Length);
-    }
-
-    /// <summary>
-    /// Every level played to its victory, then again and again: frames per second of the first
-    /// playthrough, and the heap after a full collection after the first and after the last.
-    /// </summary>
-    private (double fps, double growth) MeasureReplays(BenchGame game, int levels)
-    {
-        var watch = Stopwatch.StartNew();
-        var frames = PlayEveryLevel(game, levels, BenchGame.FrameSeconds);
-        var fps = frames / watch.Elapsed.TotalSeconds;
-        PlaythroughFrames = frames;
-        var baseline = HeapAfterFullCollection();
-        watch.Restart();
-        long replayFrames = 0;
-        for (var replay = 2; replay <= settings.Replays; replay++)
-        {
-            replayFrames += PlayEveryLevel(game, levels, settings.ReplayFrameSeconds);
-        }
-        ReplayFramesPerSecond = replayFrames / Math.Max(1e-9, watch.Elapsed.TotalSeconds);
-        var growth = settings.Replays > 1 ? HeapAfterFullCollection() - baseline : 0;
-        return (fps, growth);
-    }
-
-    private static long PlayEveryLevel(BenchGame game, int levels, float frameSeconds)
-    {
-        long frames = 0;
-        for (var level = 1; level <= levels; level++)
-        {
-            frames += game.PlayToVictory(level, frameSeconds);
-            game.GoHome();
-        }
-        return frames;
     }
 
     private static long HeapAfterFullCollection()
@@ -175,5 +185,5 @@ internal sealed class GameBenchmark
     }
 
     public string Describe(int levels) => string.Create(CultureInfo.InvariantCulture,
-        $"{levels} levels; slowest first load {ColdLoadMicros / 1000:F2} ms (template built from its file); first playthrough {PlaythroughFrames:F0} frames; replays ran at {ReplayFramesPerSecond:F0} frames per second");
+        $"{levels} levels; first playthrough {PlaythroughFrames:F0} frames at {FirstPlaythroughFramesPerSecond:F0} frames per second, its slowest load {ColdLoadMicros / 1000:F2} ms (a template built from its file while the code is new)");
 }

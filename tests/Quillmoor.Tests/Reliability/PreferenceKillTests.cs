@@ -16,6 +16,7 @@ public sealed class PreferenceKillTests : IDisposable
 {
     private const int Seed = 4_711;
     private const int Kills = 50;
+    private const int MaxKillLine = 900;
 
     /// <summary>
     /// A headless run that keeps changing the store: the playthrough wins, loses and revives its way through
@@ -55,8 +56,9 @@ public sealed class PreferenceKillTests : IDisposable
         for (var kill = 0; kill < Kills; kill++)
         {
             // The moment is a log line of the game: mostly while the playthrough writes, some during start-up,
-            // while the store is read and tidied.
-            var at = random.Next(5) == 0 ? random.Next(1, 8) : random.Next(8, lines);
+            // while the store is read and tidied. The first levels already save every kind of key; later
+            // lines add time, not cases.
+            var at = random.Next(5) == 0 ? random.Next(1, 8) : random.Next(8, Math.Min(lines, MaxKillLine));
             using (var child = ChildGame.Start(Args(PlaythroughArgs)))
             {
                 Assert.True(child.KillAfterErrorLines(at, StartTimeout), $"kill {kill}: the playthrough ended ({child.ExitCode}) before its log line {at}:\n{child.Errors}");
