@@ -122,13 +122,16 @@ public sealed class TransformTrack : TimelineTrack
         t.LocalScale = new Vector3(scale, t.LocalScale.Z);
     }
 
-    public (Vector2 position, float rotation, Vector2 scale) Sample(double time)
+    public (Vector2 position, float rotation, Vector2 scale) Sample(double time) => Sample(keys, time);
+
+    /// <summary>The pose of time-sorted keys at a time: held before the first key and after the last.</summary>
+    public static (Vector2 position, float rotation, Vector2 scale) Sample(IReadOnlyList<TransformKey> keys, double time)
     {
         if (time <= keys[0].Time)
         {
             return (keys[0].Position, keys[0].Rotation, keys[0].Scale);
         }
-        for (var i = 0; i < keys.Length - 1; i++)
+        for (var i = 0; i < keys.Count - 1; i++)
         {
             var a = keys[i];
             var b = keys[i + 1];

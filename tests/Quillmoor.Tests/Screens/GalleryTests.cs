@@ -11,10 +11,10 @@ public sealed class GalleryTests
     [Fact]
     public void Gallery_captures_every_screen_in_turn()
     {
-        // Set QUILLMOOR_PREVIEW_DIR to keep the pictures (drawn by a software renderer of the canvases).
+        // Set QUILLMOOR_PREVIEW_DIR to keep the pictures (drawn by the window's scene renderer into the software rasteriser).
         var folder = Environment.GetEnvironmentVariable("QUILLMOOR_PREVIEW_DIR");
         using var world = new ScreenWorld();
-        var raster = new UiRaster(Font.Load(GraphicsTestSupport.FontPath));
+        var font = Font.Load(GraphicsTestSupport.FontPath);
         var captured = new List<string>();
 
         ScreenGallery.Run(world.Rt, name =>
@@ -23,7 +23,7 @@ public sealed class GalleryTests
             if (folder is { Length: > 0 })
             {
                 Directory.CreateDirectory(folder);
-                File.WriteAllBytes(Path.Combine(folder, "screen-" + name + ".png"), raster.RenderPng(world.Rt));
+                File.WriteAllBytes(Path.Combine(folder, "screen-" + name + ".png"), ScenePng.Render(world.Rt, font));
             }
         });
 
@@ -65,8 +65,7 @@ public sealed class GalleryTests
         if (folder is { Length: > 0 })
         {
             Directory.CreateDirectory(folder);
-            var raster = new UiRaster(Font.Load(GraphicsTestSupport.FontPath));
-            File.WriteAllBytes(Path.Combine(folder, "screen-shop_rows.png"), raster.RenderPng(world.Rt));
+            File.WriteAllBytes(Path.Combine(folder, "screen-shop_rows.png"), ScenePng.Render(world.Rt, Font.Load(GraphicsTestSupport.FontPath)));
         }
         Assert.Equal(0, world.Rt.Log.CountOf(LogLevel.Error));
     }

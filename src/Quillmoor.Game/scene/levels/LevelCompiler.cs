@@ -144,28 +144,8 @@ public static class LevelCompiler
         }
     }
 
-    /// <summary>Pose sampled like the engine's transform track: held before the first key and after the last.</summary>
-    public static (Vector2 position, float rotation, Vector2 scale) Sample(List<TransformKey> keys, double time)
-    {
-        if (time <= keys[0].Time)
-        {
-            return (keys[0].Position, keys[0].Rotation, keys[0].Scale);
-        }
-        for (var i = 0; i < keys.Count - 1; i++)
-        {
-            var a = keys[i];
-            var b = keys[i + 1];
-            if (time < b.Time)
-            {
-                var span = b.Time - a.Time;
-                var u = span <= 0 ? 1f : (float)((time - a.Time) / span);
-                var e = Easing.Evaluate(a.Ease, u);
-                return (Vector2.Lerp(a.Position, b.Position, e), a.Rotation + (b.Rotation - a.Rotation) * e, Vector2.Lerp(a.Scale, b.Scale, e));
-            }
-        }
-        var last = keys[^1];
-        return (last.Position, last.Rotation, last.Scale);
-    }
+    /// <summary>Pose sampled exactly as the engine's transform track samples it.</summary>
+    public static (Vector2 position, float rotation, Vector2 scale) Sample(List<TransformKey> keys, double time) => TransformTrack.Sample(keys, time);
 
     /// <summary>One segment played from its entry states, in seconds from the segment's start.</summary>
     private sealed class SegmentRun
