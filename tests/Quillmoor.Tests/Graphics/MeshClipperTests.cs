@@ -93,16 +93,21 @@ public class MeshClipperTests
     public void Clipping_every_frame_allocates_nothing_after_warm_up()
     {
         var buffer = new MeshBuffer();
-        MeshClipper.Clip(Disc, MeshFillMethod.Radial360, 0.99f, buffer);
-        MeshClipper.Clip(Disc, MeshFillMethod.Horizontal, 0.99f, buffer);
+        // The warm-up runs the very frames that are measured, so buffers have grown and the code is compiled.
+        ClipFrames(buffer);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
+        ClipFrames(buffer);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private static void ClipFrames(MeshBuffer buffer)
+    {
         for (var frame = 0; frame < 100; frame++)
         {
             MeshClipper.Clip(Disc, MeshFillMethod.Radial360, frame / 100f, buffer);
             MeshClipper.Clip(Disc, MeshFillMethod.Horizontal, frame / 100f, buffer);
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     // Area of the part of a disc left of a vertical line at distance x from its left edge.
