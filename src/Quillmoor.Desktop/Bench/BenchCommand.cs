@@ -1,6 +1,6 @@
 using System.Globalization;
 using Quillmoor.Engine.Core;
-using Quillmoor.Game.Scenes;
+using Quillmoor.Game;
 
 namespace Quillmoor.Desktop.Bench;
 

@@ -3,7 +3,7 @@ using Quillmoor.Engine.Input;
 using Quillmoor.Engine.Timeline;
 using Quillmoor.Game.Level;
 using Quillmoor.Game.Menu;
-using Quillmoor.Game.Scenes;
+using Quillmoor.Game;
 using Quillmoor.Game.Screens;
 
 namespace Quillmoor.Desktop.Bench;

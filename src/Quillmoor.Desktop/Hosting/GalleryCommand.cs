@@ -1,9 +1,10 @@
 using Quillmoor.Engine.Core;
 using Quillmoor.Engine.Graphics.Raster;
 using Quillmoor.Engine.Rendering;
-using Quillmoor.Game.Scenes;
-using Quillmoor.Game.Scenes.Playthrough;
+using Quillmoor.Game.Debug.Playthrough;
+using Quillmoor.Game.Debug;
 using Quillmoor.Game.Screens;
+using Quillmoor.Game;
 
 namespace Quillmoor.Desktop.Hosting;
 

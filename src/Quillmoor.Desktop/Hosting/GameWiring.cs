@@ -4,7 +4,7 @@ using Quillmoor.Engine.Core;
 using Quillmoor.Game.Ads;
 using Quillmoor.Game.Audio.Synth;
 using Quillmoor.Game.Debug;
-using Quillmoor.Game.Scenes;
+using Quillmoor.Game;
 
 namespace Quillmoor.Desktop.Hosting;
 

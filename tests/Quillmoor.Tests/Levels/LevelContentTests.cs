@@ -1,5 +1,6 @@
-using Quillmoor.Game.Scenes;
-using Quillmoor.Game.Scenes.Levels;
+using Quillmoor.Game.Debug;
+using Quillmoor.Game.Level.Content;
+using Quillmoor.Game;
 
 namespace Quillmoor.Tests.Levels;
 

@@ -1,7 +1,7 @@
 using Quillmoor.Engine.Graphics;
 using Quillmoor.Game.Audio.Synth;
-using Quillmoor.Game.Scenes;
-using Quillmoor.Game.Scenes.Levels;
+using Quillmoor.Game;
+using Quillmoor.Game.Level.Content;
 
 namespace Quillmoor.Tests.Levels;
 

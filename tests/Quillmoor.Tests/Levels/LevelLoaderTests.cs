@@ -3,7 +3,7 @@ using System.Numerics;
 using Quillmoor.Engine.Core;
 using Quillmoor.Engine.Timeline;
 using Quillmoor.Game.Level;
-using Quillmoor.Game.Scenes.Levels;
+using Quillmoor.Game.Level.Content;
 
 namespace Quillmoor.Tests.Levels;
 

@@ -1,7 +1,7 @@
 using Quillmoor.Engine.Audio;
 using Quillmoor.Engine.Graphics;
 using Quillmoor.Game.Audio.Synth;
-using Quillmoor.Game.Scenes;
+using Quillmoor.Game;
 
 namespace Quillmoor.Tests.Reliability;
 

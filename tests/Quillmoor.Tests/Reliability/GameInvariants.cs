@@ -1,5 +1,6 @@
 using Quillmoor.Engine.Core;
 using Quillmoor.Engine.Diagnostics;
+using Quillmoor.Game.Core;
 using Quillmoor.Game.Level;
 using Quillmoor.Game.Menu;
 using Quillmoor.Game.Screens;

@@ -7,7 +7,7 @@ using Quillmoor.Engine.Diagnostics;
 using Quillmoor.Engine.Timeline;
 using Quillmoor.Engine.World;
 using Quillmoor.Game.Core;
-using Quillmoor.Game.Scenes.Levels;
+using Quillmoor.Game.Level.Content;
 using Quillmoor.Tests.Level;
 using Xunit.Abstractions;
 

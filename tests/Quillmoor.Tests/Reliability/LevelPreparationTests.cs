@@ -1,8 +1,8 @@
 using Quillmoor.Engine.Core;
 using Quillmoor.Engine.Input;
 using Quillmoor.Game.Core;
-using Quillmoor.Game.Scenes;
-using Quillmoor.Game.Scenes.Levels;
+using Quillmoor.Game;
+using Quillmoor.Game.Level.Content;
 
 namespace Quillmoor.Tests.Reliability;
 

@@ -4,7 +4,7 @@ using Quillmoor.Engine.Diagnostics;
 using Quillmoor.Engine.Input;
 using Quillmoor.Game.Core;
 using Quillmoor.Game.Level;
-using Quillmoor.Game.Scenes;
+using Quillmoor.Game;
 using Quillmoor.Game.Screens;
 using Xunit.Abstractions;
 

@@ -1,5 +1,6 @@
-using Quillmoor.Engine.Graphics.Typography;
 using Quillmoor.Engine.Diagnostics;
+using Quillmoor.Engine.Graphics.Typography;
+using Quillmoor.Game.Debug;
 using Quillmoor.Game.Screens;
 using Quillmoor.Tests.Graphics;
 using Quillmoor.Tests.Screens.Support;

@@ -1,3 +1,4 @@
+using Quillmoor.Game.Audio.Synth.Dsp;
 using Quillmoor.Game.Audio.Synth;
 
 namespace Quillmoor.Tests.Synth;

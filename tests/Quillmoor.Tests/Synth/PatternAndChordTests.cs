@@ -1,3 +1,4 @@
+using Quillmoor.Game.Audio.Synth.Sequencer;
 using Quillmoor.Game.Audio.Synth;
 
 namespace Quillmoor.Tests.Synth;

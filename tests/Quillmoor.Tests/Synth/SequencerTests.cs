@@ -1,3 +1,6 @@
+using Quillmoor.Game.Audio.Synth.Instruments;
+using Quillmoor.Game.Audio.Synth.Sequencer;
+using Quillmoor.Game.Audio.Synth.Songs;
 using Quillmoor.Game.Audio.Synth;
 
 namespace Quillmoor.Tests.Synth;

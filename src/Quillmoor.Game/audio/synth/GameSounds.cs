@@ -1,5 +1,9 @@
 using System.Diagnostics.CodeAnalysis;
 using Quillmoor.Engine.Audio;
+using Quillmoor.Game.Audio.Synth.Dsp;
+using Quillmoor.Game.Audio.Synth.Effects;
+using Quillmoor.Game.Audio.Synth.Sequencer;
+using Quillmoor.Game.Audio.Synth.Songs;
 
 namespace Quillmoor.Game.Audio.Synth;
 

@@ -1,3 +1,4 @@
+using Quillmoor.Game.Audio.Synth.Songs;
 namespace Quillmoor.Game.Audio.Synth;
 
 /// <summary>Names of every clip the game plays.</summary>

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Quillmoor.Game.Audio.Synth;
+namespace Quillmoor.Game.Audio.Synth.Dsp;
 
 /// <summary>
 /// Attack–decay–sustain–release envelope stepped once per sample. Attack is linear; decay and

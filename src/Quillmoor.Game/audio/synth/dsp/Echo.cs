@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Quillmoor.Game.Audio.Synth;
+namespace Quillmoor.Game.Audio.Synth.Dsp;
 
 /// <summary>Feedback delay whose repeats get darker, for a tempo-synced echo on leads.</summary>
 public sealed class Echo : IBlockProcessor

@@ -1,4 +1,4 @@
-namespace Quillmoor.Game.Audio.Synth;
+namespace Quillmoor.Game.Audio.Synth.Dsp;
 
 /// <summary>A stateful effect processing a run of samples; input and output may be the same memory.</summary>
 public interface IBlockProcessor

@@ -1,4 +1,4 @@
-namespace Quillmoor.Game.Audio.Synth;
+namespace Quillmoor.Game.Audio.Synth.Dsp;
 
 /// <summary>
 /// Runs an effect over a looping buffer so the result is itself a seamless loop: the effect is

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Quillmoor.Game.Audio.Synth;
+namespace Quillmoor.Game.Audio.Synth.Dsp;
 
 /// <summary>Final level stage: loudness measurement, gain, a memoryless soft ceiling and fades.</summary>
 public static class Mastering

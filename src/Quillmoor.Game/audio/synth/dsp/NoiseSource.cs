@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Quillmoor.Game.Audio.Synth;
+namespace Quillmoor.Game.Audio.Synth.Dsp;
 
 /// <summary>Seeded white noise (xorshift32): the same seed always gives the same sound.</summary>
 public struct NoiseSource

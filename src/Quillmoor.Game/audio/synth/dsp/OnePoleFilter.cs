@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Quillmoor.Game.Audio.Synth;
+namespace Quillmoor.Game.Audio.Synth.Dsp;
 
 /// <summary>One-pole (6 dB/octave) low or high pass: cheap smoothing, DC removal, gentle tone shaping.</summary>
 public struct OnePoleFilter

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Quillmoor.Game.Audio.Synth;
+namespace Quillmoor.Game.Audio.Synth.Dsp;
 
 /// <summary>
 /// Phase-accumulating oscillator. Saw and pulse are band-limited with PolyBLEP so high notes do not

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Quillmoor.Game.Audio.Synth;
+namespace Quillmoor.Game.Audio.Synth.Dsp;
 
 /// <summary>
 /// Trapezoidal state-variable filter (12 dB/octave) with low, band and high pass outputs. Stays

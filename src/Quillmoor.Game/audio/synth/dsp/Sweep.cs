@@ -1,4 +1,4 @@
-namespace Quillmoor.Game.Audio.Synth;
+namespace Quillmoor.Game.Audio.Synth.Dsp;
 
 /// <summary>Pitch and cutoff glides over time.</summary>
 public static class Sweep

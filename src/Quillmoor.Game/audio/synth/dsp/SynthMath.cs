@@ -1,4 +1,4 @@
-namespace Quillmoor.Game.Audio.Synth;
+namespace Quillmoor.Game.Audio.Synth.Dsp;
 
 /// <summary>Shared numbers and conversions of the synthesiser.</summary>
 public static class SynthMath

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
+using Quillmoor.Game.Audio.Synth.Dsp;
 
-namespace Quillmoor.Game.Audio.Synth;
+namespace Quillmoor.Game.Audio.Synth.Effects;
 
 /// <summary>"boom": a soft cartoon explosion — a round thump under rumbling noise that darkens as it fades, with a few crackles.</summary>
 public static class BoomEffect

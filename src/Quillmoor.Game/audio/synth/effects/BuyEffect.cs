@@ -1,6 +1,8 @@
 using System.Runtime.CompilerServices;
+using Quillmoor.Game.Audio.Synth.Dsp;
+using Quillmoor.Game.Audio.Synth.Instruments;
 
-namespace Quillmoor.Game.Audio.Synth;
+namespace Quillmoor.Game.Audio.Synth.Effects;
 
 /// <summary>"buy": a two-note coin ("ka-ching") with a metallic shimmer.</summary>
 public static class BuyEffect

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
+using Quillmoor.Game.Audio.Synth.Dsp;
 
-namespace Quillmoor.Game.Audio.Synth;
+namespace Quillmoor.Game.Audio.Synth.Effects;
 
 /// <summary>"click": a soft, short wooden pop for buttons.</summary>
 public static class ClickEffect

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Quillmoor.Game.Audio.Synth;
+namespace Quillmoor.Game.Audio.Synth.Effects;
 
 /// <summary>"closeDialog": the opening bloop turned downward and a touch shorter.</summary>
 public static class CloseDialogEffect

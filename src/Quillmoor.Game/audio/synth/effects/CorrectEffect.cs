@@ -1,6 +1,8 @@
 using System.Runtime.CompilerServices;
+using Quillmoor.Game.Audio.Synth.Dsp;
+using Quillmoor.Game.Audio.Synth.Instruments;
 
-namespace Quillmoor.Game.Audio.Synth;
+namespace Quillmoor.Game.Audio.Synth.Effects;
 
 /// <summary>"correct": a bright rising three-note chime (C6 E6 G6) with a little sparkle on top.</summary>
 public static class CorrectEffect

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
+using Quillmoor.Game.Audio.Synth.Dsp;
 
-namespace Quillmoor.Game.Audio.Synth;
+namespace Quillmoor.Game.Audio.Synth.Effects;
 
 /// <summary>Shared shape of the dialog sounds: a sine glide with a band-passed noise sweep.</summary>
 public static class DialogWhoosh

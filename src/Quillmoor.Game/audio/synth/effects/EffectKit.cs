@@ -1,4 +1,6 @@
-namespace Quillmoor.Game.Audio.Synth;
+using Quillmoor.Game.Audio.Synth.Dsp;
+using Quillmoor.Game.Audio.Synth.Instruments;
+namespace Quillmoor.Game.Audio.Synth.Effects;
 
 /// <summary>Small helpers shared by the one-shot effects.</summary>
 public static class EffectKit

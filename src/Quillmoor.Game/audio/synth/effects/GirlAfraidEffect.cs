@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
+using Quillmoor.Game.Audio.Synth.Dsp;
 
-namespace Quillmoor.Game.Audio.Synth;
+namespace Quillmoor.Game.Audio.Synth.Effects;
 
 /// <summary>
 /// "girlAfraid": a cartoon "eek!". A buzzy glottal-like pulse swoops up into a trembling high

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
+using Quillmoor.Game.Audio.Synth.Dsp;
 
-namespace Quillmoor.Game.Audio.Synth;
+namespace Quillmoor.Game.Audio.Synth.Effects;
 
 /// <summary>"inCorrect": a soft, descending two-step buzz ("uh-oh"), muted so it never scolds.</summary>
 public static class InCorrectEffect

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
+using Quillmoor.Game.Audio.Synth.Dsp;
 
-namespace Quillmoor.Game.Audio.Synth;
+namespace Quillmoor.Game.Audio.Synth.Effects;
 
 /// <summary>"lose": a sad muted-trombone "wah wah wah waaah" falling by semitones, the last note wobbling away.</summary>
 public static class LoseEffect

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Quillmoor.Game.Audio.Synth;
+namespace Quillmoor.Game.Audio.Synth.Effects;
 
 /// <summary>"openDialog": a soft upward bloop with a little air swoosh.</summary>
 public static class OpenDialogEffect

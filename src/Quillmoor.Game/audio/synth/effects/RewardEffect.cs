@@ -1,6 +1,8 @@
 using System.Runtime.CompilerServices;
+using Quillmoor.Game.Audio.Synth.Dsp;
+using Quillmoor.Game.Audio.Synth.Instruments;
 
-namespace Quillmoor.Game.Audio.Synth;
+namespace Quillmoor.Game.Audio.Synth.Effects;
 
 /// <summary>"reward": a sparkling upward arpeggio over a soft major chord, with glittering noise.</summary>
 public static class RewardEffect

@@ -1,6 +1,8 @@
 using System.Runtime.CompilerServices;
+using Quillmoor.Game.Audio.Synth.Dsp;
+using Quillmoor.Game.Audio.Synth.Instruments;
 
-namespace Quillmoor.Game.Audio.Synth;
+namespace Quillmoor.Game.Audio.Synth.Effects;
 
 /// <summary>"win": a short brassy fanfare (G C E G … E G) ending on a bright C major chord with bells.</summary>
 public static class WinEffect

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
+using Quillmoor.Game.Audio.Synth.Dsp;
 
-namespace Quillmoor.Game.Audio.Synth;
+namespace Quillmoor.Game.Audio.Synth.Instruments;
 
 /// <summary>Round plucky bass: saw plus sine sub into a low pass that snaps shut after the attack.</summary>
 public sealed class BassSynth : Instrument

@@ -1,4 +1,5 @@
-namespace Quillmoor.Game.Audio.Synth;
+using Quillmoor.Game.Audio.Synth.Dsp;
+namespace Quillmoor.Game.Audio.Synth.Instruments;
 
 /// <summary>
 /// An unpitched hit. Each song renders a few variants once and mixes copies, which keeps drums

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
+using Quillmoor.Game.Audio.Synth.Dsp;
 
-namespace Quillmoor.Game.Audio.Synth;
+namespace Quillmoor.Game.Audio.Synth.Instruments;
 
 /// <summary>
 /// Two-operator FM voice: bells, music boxes, electric pianos and mallets depending on the

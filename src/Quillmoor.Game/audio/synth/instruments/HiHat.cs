@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
+using Quillmoor.Game.Audio.Synth.Dsp;
 
-namespace Quillmoor.Game.Audio.Synth;
+namespace Quillmoor.Game.Audio.Synth.Instruments;
 
 /// <summary>Metallic hat from six inharmonic square waves and a little noise, high-passed.</summary>
 public sealed class HiHat : DrumSound

@@ -1,4 +1,5 @@
-namespace Quillmoor.Game.Audio.Synth;
+using Quillmoor.Game.Audio.Synth.Dsp;
+namespace Quillmoor.Game.Audio.Synth.Instruments;
 
 /// <summary>A pitched voice the sequencer can play. One call renders one whole note.</summary>
 public abstract class Instrument

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
+using Quillmoor.Game.Audio.Synth.Dsp;
 
-namespace Quillmoor.Game.Audio.Synth;
+namespace Quillmoor.Game.Audio.Synth.Instruments;
 
 /// <summary>Marimba-like mallet: a sine with a fast fourth-harmonic overtone and a soft knock.</summary>
 public sealed class MalletSynth : Instrument

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
+using Quillmoor.Game.Audio.Synth.Dsp;
 
-namespace Quillmoor.Game.Audio.Synth;
+namespace Quillmoor.Game.Audio.Synth.Instruments;
 
 /// <summary>Soft warm pad: two detuned saws and a triangle through a gentle 12 dB low pass, slow swell.</summary>
 public sealed class PadSynth : Instrument

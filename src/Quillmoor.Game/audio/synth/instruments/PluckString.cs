@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
+using Quillmoor.Game.Audio.Synth.Dsp;
 
-namespace Quillmoor.Game.Audio.Synth;
+namespace Quillmoor.Game.Audio.Synth.Instruments;
 
 /// <summary>
 /// Plucked string (Karplus–Strong): a burst of filtered noise circulating in a tuned delay line.

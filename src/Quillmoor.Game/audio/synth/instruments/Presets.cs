@@ -1,4 +1,5 @@
-namespace Quillmoor.Game.Audio.Synth;
+using Quillmoor.Game.Audio.Synth.Dsp;
+namespace Quillmoor.Game.Audio.Synth.Instruments;
 
 /// <summary>The instrument sounds the game's songs are made from.</summary>
 public static class Presets

@@ -1,4 +1,4 @@
-namespace Quillmoor.Game.Audio.Synth;
+namespace Quillmoor.Game.Audio.Synth.Sequencer;
 
 /// <summary>A chord by root and intervals, parsed from symbols like "F", "Dm", "Bb7", "Gm7", "Cmaj7", "Dsus4".</summary>
 public sealed class ChordSymbol

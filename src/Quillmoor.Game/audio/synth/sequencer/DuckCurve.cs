@@ -1,4 +1,5 @@
-namespace Quillmoor.Game.Audio.Synth;
+using Quillmoor.Game.Audio.Synth.Dsp;
+namespace Quillmoor.Game.Audio.Synth.Sequencer;
 
 /// <summary>
 /// The sidechain dip under the kick: 0..1, jumping up over 4 ms at each kick and relaxing over

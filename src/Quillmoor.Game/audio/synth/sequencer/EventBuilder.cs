@@ -1,4 +1,5 @@
-namespace Quillmoor.Game.Audio.Synth;
+using Quillmoor.Game.Audio.Synth.Dsp;
+namespace Quillmoor.Game.Audio.Synth.Sequencer;
 
 /// <summary>Turns a track's patterns in every section into timed note events.</summary>
 public static class EventBuilder

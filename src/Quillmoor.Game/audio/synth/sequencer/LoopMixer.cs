@@ -1,4 +1,5 @@
-namespace Quillmoor.Game.Audio.Synth;
+using Quillmoor.Game.Audio.Synth.Dsp;
+namespace Quillmoor.Game.Audio.Synth.Sequencer;
 
 /// <summary>
 /// Mixes placed notes into a seamless loop block by block: each block gathers the notes that

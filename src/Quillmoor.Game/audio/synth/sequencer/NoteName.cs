@@ -1,4 +1,4 @@
-namespace Quillmoor.Game.Audio.Synth;
+namespace Quillmoor.Game.Audio.Synth.Sequencer;
 
 /// <summary>Parses note names such as "C4" (MIDI 60), "F#5" and "Bb3".</summary>
 public static class NoteName

@@ -1,4 +1,4 @@
-namespace Quillmoor.Game.Audio.Synth;
+namespace Quillmoor.Game.Audio.Synth.Sequencer;
 
 /// <summary>
 /// Text patterns, one token per grid step; '|' marks bars for the reader only.

@@ -1,4 +1,4 @@
-namespace Quillmoor.Game.Audio.Synth;
+namespace Quillmoor.Game.Audio.Synth.Sequencer;
 
 /// <summary>Helpers for writing patterns compactly.</summary>
 public static class PatternText

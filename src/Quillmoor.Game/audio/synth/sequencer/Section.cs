@@ -1,4 +1,4 @@
-namespace Quillmoor.Game.Audio.Synth;
+namespace Quillmoor.Game.Audio.Synth.Sequencer;
 
 /// <summary>A number of bars with their chords and the pattern each track plays.</summary>
 public sealed class Section

@@ -1,4 +1,5 @@
-namespace Quillmoor.Game.Audio.Synth;
+using Quillmoor.Game.Audio.Synth.Dsp;
+namespace Quillmoor.Game.Audio.Synth.Sequencer;
 
 /// <summary>Tempo, tracks and a sequence of sections; its length is a whole number of bars so it loops.</summary>
 public sealed class Song

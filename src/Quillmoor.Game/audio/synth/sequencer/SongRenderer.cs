@@ -1,4 +1,6 @@
-namespace Quillmoor.Game.Audio.Synth;
+using Quillmoor.Game.Audio.Synth.Dsp;
+using Quillmoor.Game.Audio.Synth.Instruments;
+namespace Quillmoor.Game.Audio.Synth.Sequencer;
 
 /// <summary>
 /// Renders a song into one seamless loop. Notes that ring past the end are folded onto the start,

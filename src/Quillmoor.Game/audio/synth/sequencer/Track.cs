@@ -1,4 +1,5 @@
-namespace Quillmoor.Game.Audio.Synth;
+using Quillmoor.Game.Audio.Synth.Instruments;
+namespace Quillmoor.Game.Audio.Synth.Sequencer;
 
 /// <summary>One instrument line of a song with its mix settings.</summary>
 public sealed class Track

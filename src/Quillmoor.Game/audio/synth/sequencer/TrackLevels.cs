@@ -1,4 +1,5 @@
-namespace Quillmoor.Game.Audio.Synth;
+using Quillmoor.Game.Audio.Synth.Dsp;
+namespace Quillmoor.Game.Audio.Synth.Sequencer;
 
 /// <summary>Per-note gains of a track into each bus, loudness of the note already included.</summary>
 public readonly record struct TrackLevels(float Dry, float Echo, float Reverb, float DuckDepth)

@@ -1,6 +1,8 @@
-using static Quillmoor.Game.Audio.Synth.PatternText;
+using Quillmoor.Game.Audio.Synth.Instruments;
+using Quillmoor.Game.Audio.Synth.Sequencer;
+using static Quillmoor.Game.Audio.Synth.Sequencer.PatternText;
 
-namespace Quillmoor.Game.Audio.Synth;
+namespace Quillmoor.Game.Audio.Synth.Songs;
 
 /// <summary>
 /// "musicInGame": light, swung and unobtrusive in Bb major so the player can think; marimba and

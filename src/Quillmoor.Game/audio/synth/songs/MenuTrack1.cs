@@ -1,6 +1,8 @@
-using static Quillmoor.Game.Audio.Synth.PatternText;
+using Quillmoor.Game.Audio.Synth.Instruments;
+using Quillmoor.Game.Audio.Synth.Sequencer;
+using static Quillmoor.Game.Audio.Synth.Sequencer.PatternText;
 
-namespace Quillmoor.Game.Audio.Synth;
+namespace Quillmoor.Game.Audio.Synth.Songs;
 
 /// <summary>"menu1": bright and bouncy in F major, bell melody over plucked arpeggios.</summary>
 public static class MenuTrack1

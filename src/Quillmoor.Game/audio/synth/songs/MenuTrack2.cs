@@ -1,6 +1,8 @@
-using static Quillmoor.Game.Audio.Synth.PatternText;
+using Quillmoor.Game.Audio.Synth.Instruments;
+using Quillmoor.Game.Audio.Synth.Sequencer;
+using static Quillmoor.Game.Audio.Synth.Sequencer.PatternText;
 
-namespace Quillmoor.Game.Audio.Synth;
+namespace Quillmoor.Game.Audio.Synth.Songs;
 
 /// <summary>"menu2": a gentle music-box waltz in G major.</summary>
 public static class MenuTrack2

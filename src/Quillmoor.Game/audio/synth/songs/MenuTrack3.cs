@@ -1,6 +1,8 @@
-using static Quillmoor.Game.Audio.Synth.PatternText;
+using Quillmoor.Game.Audio.Synth.Instruments;
+using Quillmoor.Game.Audio.Synth.Sequencer;
+using static Quillmoor.Game.Audio.Synth.Sequencer.PatternText;
 
-namespace Quillmoor.Game.Audio.Synth;
+namespace Quillmoor.Game.Audio.Synth.Songs;
 
 /// <summary>"menu3": upbeat and pumping in D major, square lead with echo over driving bass.</summary>
 public static class MenuTrack3

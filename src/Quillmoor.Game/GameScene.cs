@@ -1,0 +1,118 @@
+using System.Numerics;
+using Quillmoor.Engine.Core;
+using Quillmoor.Engine.Graphics;
+using Quillmoor.Engine.UI;
+using Quillmoor.Engine.World;
+using Quillmoor.Game.Ads;
+using Quillmoor.Game.Audio;
+using Quillmoor.Game.Core;
+using Quillmoor.Game.Debug;
+using Quillmoor.Game.Level;
+using Quillmoor.Game.Menu;
+using Quillmoor.Game.Screens.Templates;
+
+namespace Quillmoor.Game;
+
+/// <summary>How the scene is set up for a run.</summary>
+public sealed class GameSceneOptions
+{
+    /// <summary>No window: adverts finish by themselves and their waits run on frame time.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>A level to start at once (developers); 0 starts at the main menu.</summary>
+    public int StartLevel { get; init; }
+}
+
+/// <summary>
+/// The game's one scene: the camera with its follower, the game session controller with the answer
+/// panel, the level manager, the sound controller, the advert side, the menu manager with every menu and
+/// dialog, the three notices, the currency HUD, the hidden debug switch and the log console.
+/// </summary>
+public static class GameScene
+{
+    public const string SceneName = "Main";
+    public const int GoldVictory = 25;
+
+    public static void Build(Scene scene, GameAssets assets, GameSceneOptions? options = null)
+    {
+        options ??= new GameSceneOptions();
+        assets.Levels.Attach(scene.Runtime.Content);
+        if (!options.Headless)
+        {
+            // The level the main menu's tap will play is built while the menu shows; the tap then only copies it.
+            assets.Levels.Prepare(Math.Clamp(PlayerPrefID.GetCurrentUnlockLevel(), 1, Math.Max(1, assets.Levels.CountLevels())));
+        }
+        var screens = ScreenTemplates.BuildAll(assets.Pictures);
+
+        var camera = new SceneObject("GameCamera");
+        camera.Transform.LocalPosition = new Vector3(0, 0, -10);
+        camera.AddComponent<Camera>().Background = new Color(120, 200, 240);
+        camera.AddComponent<PlayerCameraFollow>();
+        scene.Add(camera);
+
+        // Controllers first: the menus they open on creation already find them.
+        var sound = scene.Instantiate(SoundControllerFactory.CreateTemplate(assets.Sounds));
+        sound.Name = "SoundController";
+        scene.Instantiate(AdsSceneFactory.CreateTemplate(options.Headless)).Name = "Ads";
+
+        var levelObject = new SceneObject("LevelManager");
+        var levels = levelObject.AddComponent<LevelManager>();
+        levels.totalLevel = Math.Max(1, assets.Levels.CountLevels());
+        scene.Add(levelObject);
+
+        var panelCanvas = OptionPanelTemplate.Build(assets, out var panel);
+        var gameObject = new SceneObject("GameManager");
+        var game = gameObject.AddComponent<GameManager>();
+        game.goldVictory = GoldVictory;
+        game.optionController = panel;
+        scene.Add(gameObject);
+        scene.Add(panelCanvas);
+
+        screens.AddSceneObjects(scene);
+
+        var console = scene.Add(LogConsoleFactory.CreateTemplate(visible: false));
+        scene.Add(DebugSwitch(console));
+
+        var menus = new SceneObject("MenuManager", ui: true);
+        var manager = menus.AddComponent<MenuManager>();
+        screens.ConfigureManager(manager);
+        scene.Add(menus);
+
+        if (options.StartLevel > 0)
+        {
+            var start = new SceneObject("StartLevel");
+            start.AddComponent<StartLevelOnFirstFrame>().level = options.StartLevel;
+            scene.Add(start);
+        }
+    }
+
+    /// <summary>An invisible button in the top-left corner: ten taps open the log console (and mark levels won).</summary>
+    private static SceneObject DebugSwitch(SceneObject console)
+    {
+        var root = new SceneObject("DebugSwitch", ui: true);
+        var canvas = root.AddComponent<Canvas>();
+        canvas.SortingLayerName = SortingLayers.TopUI1;
+        canvas.SortingOrder = 10;
+        canvas.TakesKeys = false;
+        var spot = new SceneObject("Spot", ui: true);
+        spot.Transform.SetParent(root.Transform, keepWorld: false);
+        ((UIRect)spot.Transform).Place(new Vector2(0, 1), new Vector2(60, -60), new Vector2(120, 120));
+        var image = spot.AddComponent<Image>();
+        image.Color = Color.Transparent;
+        spot.AddComponent<Button>().TargetGraphic = image;
+        spot.AddComponent<ShowDebugIngame>().debugConsole = console;
+        return root;
+    }
+}
+
+/// <summary>Starts a level on the scene's first frame, once every controller has started (developers' --level N).</summary>
+public sealed class StartLevelOnFirstFrame : Behaviour
+{
+    public int level;
+
+    protected override void OnStart()
+    {
+        LevelManager.Instance.LoadLevel(level);
+        Object.Destroy();
+    }
+}

@@ -1,0 +1,153 @@
+using Quillmoor.Engine.Core;
+using Quillmoor.Engine;
+using Quillmoor.Game.Core;
+using Quillmoor.Game.Level;
+using Quillmoor.Game.Menu;
+using Quillmoor.Game.Screens;
+
+namespace Quillmoor.Game.Debug;
+
+/// <summary>
+/// Opens every menu, dialog and notice of the game one after the other, each in a representative state,
+/// and asks the host to capture the screen after each (a picture per name in <see cref="Names"/>). The
+/// runtime must hold the game's scene with the menu manager just started. The gallery writes sample
+/// progress (won levels, gold), so it refuses a runtime whose preferences are stored on disk.
+/// </summary>
+public static class ScreenGallery
+{
+    public const float Frame = 1f / 60f;
+
+    /// <summary>The captures, in the order they are taken.</summary>
+    public static readonly string[] Names =
+    {
+        "main_menu", "level_selection", "gameplay_hud", "victory", "game_over", "revive", "rate", "settings", "exit", "no_internet",
+        "notice_on_top",
+    };
+
+    public const int SampleWonLevels = 6;
+    public const int SampleGold = 1250;
+
+    public static void Run(Runtime runtime, Action<string> capture)
+    {
+        if (runtime.Prefs.IsPersistent)
+        {
+            throw new InvalidOperationException("The screen gallery writes sample progress; run it with preferences kept in memory.");
+        }
+        var manager = MenuManager.Instance ?? throw new InvalidOperationException("The screen gallery needs the game's scene with its menu manager.");
+
+        SampleProgress();
+        ReopenMainMenu();
+        Take(runtime, capture, "main_menu", 1.0);
+
+        LeftUI.SetShown(false);
+        LevelSelectionMenu.Show();
+        Take(runtime, capture, "level_selection", 1.0);
+        LeftUI.SetShown(true);
+        LevelSelectionMenu.Hide();
+        Advance(runtime, 0.6);
+
+        StartSampleLevel(runtime);
+        Take(runtime, capture, "gameplay_hud", 1.0);
+
+        VictoryDialog.Show();
+        Take(runtime, capture, "victory", VictoryDialog.RevealDelay + VictoryDialog.GrowSeconds + 0.3);
+        VictoryDialog.Hide();
+        Advance(runtime, 0.2);
+
+        GameoverDialog.Show();
+        Take(runtime, capture, "game_over", 0.6);
+        GameoverDialog.Hide();
+        Advance(runtime, 0.2);
+
+        ReviveDialog.Show();
+        Take(runtime, capture, "revive", ReviveDialog.HomeButtonDelay + 0.4);
+        ReviveDialog.Hide();
+        Advance(runtime, 0.2);
+
+        HomeFollowUp.Run();
+        Advance(runtime, 1.0);
+
+        RateDialog.Show();
+        Take(runtime, capture, "rate", RateDialog.CloseButtonDelay + 0.3);
+        RateDialog.Hide();
+        Advance(runtime, 0.6);
+
+        SettingDialog.Show();
+        Take(runtime, capture, "settings", 0.8);
+        SettingDialog.Hide();
+        Advance(runtime, 0.6);
+
+        Notice(runtime, capture, manager.exitDialog, "exit");
+        Notice(runtime, capture, manager.noInternetDialog, "no_internet");
+        var onTop = manager.notificationOnTop?.GetComponent<NotifiDialogOnTop>();
+        onTop?.ChangeText("New levels are coming.\nCome back soon!");
+        Notice(runtime, capture, manager.notificationOnTop, "notice_on_top");
+    }
+
+    private static void SampleProgress()
+    {
+        var levels = LevelManager.Instance;
+        for (var n = 1; n <= SampleWonLevels; n++)
+        {
+            levels.SetLevelState(n, LEVEL_STATE.level_victory);
+        }
+        levels.SetLevelState(SampleWonLevels + 1, LEVEL_STATE.level_unlocked);
+        Prefs.SetInt(PlayerPrefID.CURRENT_UNLOCK_LEVEL, SampleWonLevels + 1);
+        Prefs.SetInt(CurrencySystem.KeyOf(CurrencyType.GOLD), SampleGold);
+        var hud = LeftUI.Instance;
+        if (hud.Exists())
+        {
+            hud.UpdateGold();
+        }
+    }
+
+    /// <summary>The main menu reads the progress when it is enabled.</summary>
+    private static void ReopenMainMenu()
+    {
+        var menu = MainMenu.Instance;
+        if (menu.Exists())
+        {
+            menu!.Object.SetActive(false);
+            menu.Object.SetActive(true);
+        }
+    }
+
+    private static void StartSampleLevel(Runtime runtime)
+    {
+        try
+        {
+            LevelManager.Instance.LoadLevel(SampleWonLevels + 1);
+        }
+        catch (Exception ex)
+        {
+            // Without level content the header still shows, over an empty world.
+            Log.Warning("Screen gallery: no sample level (" + ex.Message + ")");
+            MainMenu.Hide();
+            GamePlayMenu.Show();
+            GamePlayMenu.Instance?.Init(SampleWonLevels + 1);
+        }
+        Advance(runtime, 2 * Frame);
+        // Keep the level still behind the screens: no decision point may open while the dialogs are shown.
+        GameManager.Instance?.currentTimelinePlayer?.Pause();
+    }
+
+    private static void Notice(Runtime runtime, Action<string> capture, SceneObject? notice, string name)
+    {
+        if (!notice.Exists())
+        {
+            return;
+        }
+        notice!.SetActive(true);
+        Take(runtime, capture, name, 0.6);
+        notice.SetActive(false);
+        Advance(runtime, 0.1);
+    }
+
+    private static void Take(Runtime runtime, Action<string> capture, string name, double settleSeconds)
+    {
+        Advance(runtime, settleSeconds);
+        capture(name);
+    }
+
+    private static void Advance(Runtime runtime, double seconds) => runtime.StepFor(seconds, Frame);
+}

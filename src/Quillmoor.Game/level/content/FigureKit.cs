@@ -1,0 +1,316 @@
+using System.Numerics;
+using System.Text.Json;
+using Quillmoor.Engine.Animation;
+using Quillmoor.Engine.Graphics;
+using Quillmoor.Engine.Tweens;
+
+namespace Quillmoor.Game.Level.Content;
+
+/// <summary>A part of a jointed figure: a picture placed on its parent part (or on the figure's root).</summary>
+public sealed record FigurePart(string Name, string Path, string ParentPath, string Picture, Vector2 At, float Rotate, Vector2 Scale, int Order);
+
+/// <summary>A jointed figure of the actor kit: parts, alternative part pictures by look, and animation states.</summary>
+public sealed class FigureDef
+{
+    public required string Name { get; init; }
+
+    public List<FigurePart> Parts { get; } = new();
+
+    /// <summary>Look name to (part name to picture).</summary>
+    public Dictionary<string, Dictionary<string, string>> Looks { get; } = new(StringComparer.Ordinal);
+
+    public string DefaultState { get; set; } = "";
+
+    public AnimationSet States { get; set; } = new("empty", Array.Empty<AnimationState>());
+
+    /// <summary>Size of the whole figure; its parts hang on a "Rig" object of this scale.</summary>
+    public float Scale { get; set; } = 1f;
+
+    public FigurePart? FindPart(string name)
+    {
+        foreach (var part in Parts)
+        {
+            if (part.Name == name)
+            {
+                return part;
+            }
+        }
+        return null;
+    }
+}
+
+/// <summary>
+/// The shared actor kit of every level (content/levels/_figures.json): the jointed figures and the
+/// moves any picture actor can play (they move its "Pose" object, so the timeline keeps the actor itself).
+/// </summary>
+public sealed class FigureKit
+{
+    public const string PosePath = "Pose";
+    public const string RigPath = "Rig";
+    public const string FileName = "_figures.json";
+
+    private static readonly string[] TopFields = { "figures", "moves" };
+    private static readonly string[] FigureFields = { "name", "scale", "parts", "looks", "anim", "states" };
+    private static readonly string[] PartFields = { "name", "parent", "picture", "at", "rotate", "scale", "order" };
+    private static readonly string[] StateFields = { "name", "duration", "loop", "channels" };
+    private static readonly string[] MoveFields = { "name", "duration", "loop", "keys" };
+    private static readonly string[] KeyFields = { "t", "offset", "rotate", "scale", "ease" };
+
+    public Dictionary<string, FigureDef> Figures { get; } = new(StringComparer.Ordinal);
+
+    public AnimationSet Moves { get; private set; } = new("moves", Array.Empty<AnimationState>());
+
+    public static FigureKit Empty => new();
+
+    /// <summary>Reads the kit; problems name the file and field. Pictures are checked against <paramref name="pictures"/> when given.</summary>
+    public static FigureKit Read(string json, ContentReader reader, PictureLibrary? pictures)
+    {
+        var kit = new FigureKit();
+        if (!reader.TryParse(json, out var parsed) || parsed is null)
+        {
+            return kit;
+        }
+        using (parsed)
+        {
+            var root = parsed.RootElement;
+            if (!reader.CheckObject(root, "", TopFields))
+            {
+                return kit;
+            }
+            if (reader.TryArray(root, "", "figures", false, out var figures))
+            {
+                var i = 0;
+                foreach (var item in figures.EnumerateArray())
+                {
+                    var figure = ReadFigure(item, ContentReader.Item("figures", i++), reader, pictures);
+                    if (figure is null)
+                    {
+                        continue;
+                    }
+                    if (!kit.Figures.TryAdd(figure.Name, figure))
+                    {
+                        reader.Problem(ContentReader.Item("figures", i - 1), $"figure \"{figure.Name}\" is defined twice");
+                    }
+                }
+            }
+            if (reader.TryArray(root, "", "moves", false, out var moves))
+            {
+                var states = new List<AnimationState>();
+                var i = 0;
+                foreach (var item in moves.EnumerateArray())
+                {
+                    var path = ContentReader.Item("moves", i++);
+                    if (!reader.CheckObject(item, path, MoveFields) || !reader.TryString(item, path, "name", true, out var name))
+                    {
+                        continue;
+                    }
+                    ReadTiming(item, path, reader, out var duration, out var loop);
+                    var keys = reader.TryArray(item, path, "keys", true, out var keyArray)
+                        ? ReadKeys(keyArray, ContentReader.Field(path, "keys"), reader)
+                        : Array.Empty<PoseKey>();
+                    AddState(states, new AnimationState(name, duration, loop, new[] { new PoseChannel(PosePath, keys) }), path, reader);
+                }
+                kit.Moves = new AnimationSet("moves", states);
+            }
+        }
+        return kit;
+    }
+
+    private static FigureDef? ReadFigure(JsonElement item, string path, ContentReader reader, PictureLibrary? pictures)
+    {
+        if (!reader.CheckObject(item, path, FigureFields) || !reader.TryString(item, path, "name", true, out var name))
+        {
+            return null;
+        }
+        var figure = new FigureDef { Name = name };
+        if (reader.TryNumber(item, path, "scale", false, out var figureScale))
+        {
+            if (!(figureScale > 0))
+            {
+                reader.Problem(ContentReader.Field(path, "scale"), "expected a positive number");
+            }
+            figure.Scale = figureScale;
+        }
+        if (reader.TryArray(item, path, "parts", true, out var parts))
+        {
+            var i = 0;
+            foreach (var partItem in parts.EnumerateArray())
+            {
+                var partPath = ContentReader.Item(ContentReader.Field(path, "parts"), i++);
+                if (!reader.CheckObject(partItem, partPath, PartFields) || !reader.TryString(partItem, partPath, "name", true, out var partName))
+                {
+                    continue;
+                }
+                var parentPath = RigPath;
+                if (reader.TryString(partItem, partPath, "parent", false, out var parentName))
+                {
+                    var parent = figure.FindPart(parentName);
+                    if (parent is null)
+                    {
+                        reader.Problem(ContentReader.Field(partPath, "parent"), $"no earlier part named \"{parentName}\"");
+                    }
+                    else
+                    {
+                        parentPath = parent.Path;
+                    }
+                }
+                reader.TryString(partItem, partPath, "picture", true, out var picture);
+                CheckPicture(picture, ContentReader.Field(partPath, "picture"), reader, pictures);
+                reader.TryPair(partItem, partPath, "at", false, out var at);
+                reader.TryNumber(partItem, partPath, "rotate", false, out var rotate);
+                reader.TryScale(partItem, partPath, "scale", out var scale);
+                reader.TryInt(partItem, partPath, "order", false, out var order);
+                if (figure.FindPart(partName) is not null)
+                {
+                    reader.Problem(ContentReader.Field(partPath, "name"), $"part \"{partName}\" is defined twice");
+                    continue;
+                }
+                var fullPath = parentPath + "/" + partName;
+                figure.Parts.Add(new FigurePart(partName, fullPath, parentPath, picture, at, rotate, scale, order));
+            }
+        }
+        if (reader.TryObject(item, path, "looks", false, out var looks))
+        {
+            foreach (var look in looks.EnumerateObject())
+            {
+                var lookPath = ContentReader.Field(ContentReader.Field(path, "looks"), look.Name);
+                if (look.Value.ValueKind != JsonValueKind.Object)
+                {
+                    reader.Problem(lookPath, "expected an object of part name to picture");
+                    continue;
+                }
+                var byPart = new Dictionary<string, string>(StringComparer.Ordinal);
+                foreach (var entry in look.Value.EnumerateObject())
+                {
+                    var entryPath = ContentReader.Field(lookPath, entry.Name);
+                    if (figure.FindPart(entry.Name) is null)
+                    {
+                        reader.Problem(entryPath, $"figure \"{name}\" has no part \"{entry.Name}\"");
+                        continue;
+                    }
+                    if (reader.TryString(entry.Value, entryPath, out var picture))
+                    {
+                        CheckPicture(picture, entryPath, reader, pictures);
+                        byPart[entry.Name] = picture;
+                    }
+                }
+                figure.Looks[look.Name] = byPart;
+            }
+        }
+        var states = new List<AnimationState>();
+        if (reader.TryArray(item, path, "states", false, out var stateArray))
+        {
+            var i = 0;
+            foreach (var stateItem in stateArray.EnumerateArray())
+            {
+                var statePath = ContentReader.Item(ContentReader.Field(path, "states"), i++);
+                if (!reader.CheckObject(stateItem, statePath, StateFields) || !reader.TryString(stateItem, statePath, "name", true, out var stateName))
+                {
+                    continue;
+                }
+                ReadTiming(stateItem, statePath, reader, out var duration, out var loop);
+                var channels = new List<PoseChannel>();
+                if (reader.TryObject(stateItem, statePath, "channels", true, out var channelObject))
+                {
+                    foreach (var channel in channelObject.EnumerateObject())
+                    {
+                        var channelPath = ContentReader.Field(ContentReader.Field(statePath, "channels"), channel.Name);
+                        var part = figure.FindPart(channel.Name);
+                        if (part is null)
+                        {
+                            reader.Problem(channelPath, $"figure \"{name}\" has no part \"{channel.Name}\"");
+                            continue;
+                        }
+                        if (channel.Value.ValueKind != JsonValueKind.Array)
+                        {
+                            reader.Problem(channelPath, "expected a list of keys");
+                            continue;
+                        }
+                        channels.Add(new PoseChannel(part.Path, ReadKeys(channel.Value, channelPath, reader)));
+                    }
+                }
+                // A part the state leaves alone goes back to its rest pose, so no pose lingers from the state before.
+                foreach (var part in figure.Parts)
+                {
+                    if (!channels.Exists(c => c.Path == part.Path))
+                    {
+                        channels.Add(new PoseChannel(part.Path, new[] { new PoseKey(0, Vector2.Zero, 0, Vector2.One) }));
+                    }
+                }
+                AddState(states, new AnimationState(stateName, duration, loop, channels.ToArray()), statePath, reader);
+            }
+        }
+        figure.States = new AnimationSet(name, states);
+        if (reader.TryString(item, path, "anim", false, out var defaultState))
+        {
+            if (!figure.States.TryGet(defaultState, out _))
+            {
+                reader.Problem(ContentReader.Field(path, "anim"), $"figure \"{name}\" has no state \"{defaultState}\"");
+            }
+            figure.DefaultState = defaultState;
+        }
+        return figure;
+    }
+
+    /// <summary>Adds the state unless one of that name came before (an animation set holds each name once).</summary>
+    private static void AddState(List<AnimationState> states, AnimationState state, string path, ContentReader reader)
+    {
+        foreach (var known in states)
+        {
+            if (known.Name == state.Name)
+            {
+                reader.Problem(ContentReader.Field(path, "name"), $"state \"{state.Name}\" is defined twice");
+                return;
+            }
+        }
+        states.Add(state);
+    }
+
+    private static void ReadTiming(JsonElement item, string path, ContentReader reader, out float duration, out bool loop)
+    {
+        if (reader.TryNumber(item, path, "duration", true, out duration) && !(duration > 0))
+        {
+            reader.Problem(ContentReader.Field(path, "duration"), "expected a positive number");
+        }
+        reader.TryBool(item, path, "loop", out loop);
+    }
+
+    private static PoseKey[] ReadKeys(JsonElement array, string path, ContentReader reader)
+    {
+        var keys = new List<PoseKey>();
+        var i = 0;
+        var last = float.NegativeInfinity;
+        foreach (var item in array.EnumerateArray())
+        {
+            var keyPath = ContentReader.Item(path, i++);
+            if (!reader.CheckObject(item, keyPath, KeyFields))
+            {
+                continue;
+            }
+            reader.TryNumber(item, keyPath, "t", true, out var t);
+            if (t < last)
+            {
+                reader.Problem(ContentReader.Field(keyPath, "t"), "keys must come in time order");
+            }
+            last = t;
+            reader.TryPair(item, keyPath, "offset", false, out var offset);
+            reader.TryNumber(item, keyPath, "rotate", false, out var rotate);
+            reader.TryScale(item, keyPath, "scale", out var scale);
+            var ease = Ease.InOutSine;
+            if (reader.TryEnum<Ease>(item, keyPath, "ease", out var e))
+            {
+                ease = e;
+            }
+            keys.Add(new PoseKey(t, offset, rotate, scale, ease));
+        }
+        return keys.ToArray();
+    }
+
+    private static void CheckPicture(string picture, string path, ContentReader reader, PictureLibrary? pictures)
+    {
+        if (pictures is not null && picture.Length > 0 && !pictures.TryGet(picture, out _))
+        {
+            reader.Problem(path, $"no picture named \"{picture}\"");
+        }
+    }
+}

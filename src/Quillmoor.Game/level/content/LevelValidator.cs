@@ -1,0 +1,295 @@
+using Quillmoor.Engine.Graphics;
+using Quillmoor.Game.Level;
+
+namespace Quillmoor.Game.Level.Content;
+
+/// <summary>
+/// Checks a read level against the actor kit, the pictures and the sounds, and against the rules of the
+/// timeline: every decision point opens with its signal, every branch stays in its 30-second window, the
+/// right branch of the last decision point ends in victory, every wrong one in game over, and no branch
+/// pauses before the option panel has finished with the choice that started it.
+/// </summary>
+public sealed class LevelValidator
+{
+    private static readonly string[] PlayerStates =
+    {
+        nameof(PlayerController.State.Player_idle), nameof(PlayerController.State.Player_climb),
+        nameof(PlayerController.State.Player_hurt), nameof(PlayerController.State.Player_run),
+    };
+
+    /// <summary>Repeats of a ground's pattern that can still be drawn every frame.</summary>
+    public const int MaxGroundRepeats = 10_000;
+
+    private readonly FigureKit kit;
+    private readonly PictureLibrary pictures;
+    private readonly Func<string, bool> soundExists;
+
+    public LevelValidator(FigureKit kit, PictureLibrary pictures, Func<string, bool> soundExists)
+    {
+        this.kit = kit;
+        this.pictures = pictures;
+        this.soundExists = soundExists;
+    }
+
+    public void Check(LevelDocument document, ContentReader reader)
+    {
+        CheckActors(document, reader);
+        CheckOptions(document, reader);
+        foreach (var segment in LevelLayout.Segments(document))
+        {
+            for (var i = 0; i < segment.Beats.Count; i++)
+            {
+                CheckBeat(document, segment.Beats[i], reader);
+            }
+            CheckFlow(document, segment, reader);
+        }
+    }
+
+    private void CheckActors(LevelDocument document, ContentReader reader)
+    {
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        var players = 0;
+        foreach (var actor in document.Actors)
+        {
+            if (!names.Add(actor.Name))
+            {
+                reader.Problem(ContentReader.Field(actor.Path, "name"), $"another actor is already named \"{actor.Name}\"");
+            }
+            switch (actor.Kind)
+            {
+                case ActorKind.Picture:
+                    CheckPicture(actor.Picture, ContentReader.Field(actor.Path, "picture"), reader);
+                    break;
+                case ActorKind.Ground:
+                    CheckPicture(actor.Picture, ContentReader.Field(actor.Path, "ground"), reader);
+                    if (actor.Size.X <= 0)
+                    {
+                        reader.Problem(ContentReader.Field(actor.Path, "size"), "a ground needs the size it covers");
+                    }
+                    else
+                    {
+                        CheckGroundRepeats(actor, reader);
+                    }
+                    break;
+                case ActorKind.Figure when !kit.Figures.ContainsKey(actor.Figure):
+                    reader.Problem(ContentReader.Field(actor.Path, "figure"), $"the actor kit has no figure \"{actor.Figure}\"");
+                    break;
+            }
+            foreach (var (look, picture) in actor.Looks)
+            {
+                CheckPicture(picture, ContentReader.Field(ContentReader.Field(actor.Path, "looks"), look), reader);
+            }
+            if (actor.Looks.Count > 0 && actor.Kind != ActorKind.Picture)
+            {
+                reader.Problem(ContentReader.Field(actor.Path, "looks"), "only picture actors list looks (a figure's looks are in the actor kit)");
+            }
+            if (actor.Anim.Length > 0 && !HasState(actor, actor.Anim))
+            {
+                reader.Problem(ContentReader.Field(actor.Path, "anim"), $"{actor.Name} has no animation state \"{actor.Anim}\"");
+            }
+            if (actor.Player)
+            {
+                players++;
+                if (players > 1)
+                {
+                    reader.Problem(ContentReader.Field(actor.Path, "player"), "a level has at most one player figure");
+                }
+                if (actor.Kind != ActorKind.Figure)
+                {
+                    reader.Problem(ContentReader.Field(actor.Path, "player"), "the player must be a figure");
+                }
+                else if (kit.Figures.TryGetValue(actor.Figure, out var figure))
+                {
+                    foreach (var state in PlayerStates)
+                    {
+                        if (!figure.States.TryGet(state, out _))
+                        {
+                            reader.Problem(ContentReader.Field(actor.Path, "figure"), $"figure \"{actor.Figure}\" lacks the player state \"{state}\"");
+                        }
+                    }
+                }
+            }
+            if (actor.Attach.Length > 0)
+            {
+                CheckAttach(document, actor, reader);
+            }
+        }
+    }
+
+    /// <summary>A ground is drawn one repeat of its pattern at a time; a tiny tile or a vast size would never finish drawing.</summary>
+    private void CheckGroundRepeats(ActorDef actor, ContentReader reader)
+    {
+        if (!(actor.Tile > 0) || !pictures.TryGet(actor.Picture, out var pattern) || !(pattern.Width > 0) || !(pattern.Height > 0))
+        {
+            return;
+        }
+        var tileHeight = actor.Tile * pattern.Height / pattern.Width;
+        var repeats = (actor.Size.X / actor.Tile + 2) * (actor.Size.Y / tileHeight + 2);
+        if (!(repeats <= MaxGroundRepeats))
+        {
+            reader.Problem(ContentReader.Field(actor.Path, "size"),
+                $"the ground's pattern would repeat {repeats:0} times to cover it (at most {MaxGroundRepeats}); give a wider tile or a smaller size");
+        }
+    }
+
+    private void CheckAttach(LevelDocument document, ActorDef actor, ContentReader reader)
+    {
+        var field = ContentReader.Field(actor.Path, "attach");
+        var slash = actor.Attach.IndexOf('/');
+        var targetName = slash < 0 ? actor.Attach : actor.Attach[..slash];
+        var target = document.FindActor(targetName);
+        if (target is null)
+        {
+            reader.Problem(field, $"no actor named \"{targetName}\"");
+            return;
+        }
+        if (slash >= 0)
+        {
+            var part = actor.Attach[(slash + 1)..];
+            if (target.Kind != ActorKind.Figure || !kit.Figures.TryGetValue(target.Figure, out var figure) || figure.FindPart(part) is null)
+            {
+                reader.Problem(field, $"{targetName} has no part \"{part}\"");
+                return;
+            }
+        }
+        // Follow the chain of attachments; coming back here would hang the actor on itself.
+        var seen = new HashSet<string>(StringComparer.Ordinal) { actor.Name };
+        var current = target;
+        while (current is not null)
+        {
+            if (!seen.Add(current.Name))
+            {
+                reader.Problem(field, $"{actor.Name} would end up attached to itself");
+                return;
+            }
+            if (current.Attach.Length == 0)
+            {
+                return;
+            }
+            var cut = current.Attach.IndexOf('/');
+            current = document.FindActor(cut < 0 ? current.Attach : current.Attach[..cut]);
+        }
+    }
+
+    private void CheckOptions(LevelDocument document, ContentReader reader)
+    {
+        foreach (var decision in document.Decisions)
+        {
+            var field = ContentReader.Field(decision.Path, "options");
+            CheckPicture(decision.Option1, ContentReader.Item(field, 0), reader);
+            CheckPicture(decision.Option2, ContentReader.Item(field, 1), reader);
+            if (decision.Option1.Length > 0 && decision.Option1 == decision.Option2)
+            {
+                reader.Problem(field, "the two options show the same picture");
+            }
+        }
+    }
+
+    private void CheckBeat(LevelDocument document, BeatDef beat, ContentReader reader)
+    {
+        if (beat.Sound is { } sound && !soundExists(sound))
+        {
+            reader.Problem(ContentReader.Field(beat.Path, "sound"), $"no sound clip named \"{sound}\"");
+        }
+        if (beat.Actor.Length == 0)
+        {
+            return;
+        }
+        var actor = document.FindActor(beat.Actor);
+        if (actor is null)
+        {
+            reader.Problem(ContentReader.Field(beat.Path, "actor"), $"no actor named \"{beat.Actor}\"");
+            return;
+        }
+        if (beat.Look is { } look && look != "default" && !HasLook(actor, look))
+        {
+            reader.Problem(ContentReader.Field(beat.Path, "look"), $"{actor.Name} has no look \"{look}\"");
+        }
+        if (beat.Anim is { } anim && !HasState(actor, anim))
+        {
+            reader.Problem(ContentReader.Field(beat.Path, "anim"), $"{actor.Name} has no animation state \"{anim}\"");
+        }
+    }
+
+    private static void CheckFlow(LevelDocument document, Segment segment, ContentReader reader)
+    {
+        var beats = segment.Beats.OrderBy(static b => b.T).ToList();
+        foreach (var beat in beats)
+        {
+            if (beat.T + beat.Dur > LevelLayout.BranchLength + 1e-6)
+            {
+                reader.Problem(ContentReader.Field(beat.Path, beat.T >= LevelLayout.BranchLength ? "t" : "dur"),
+                    $"ends at {beat.T + beat.Dur:0.##} s, outside the 30-second window ({segment.Describe()})");
+            }
+        }
+        var flow = beats.Where(static b => b.Signal is { } s && LevelLayout.IsFlowSignal(s)).ToList();
+        var last = document.Decisions.Count - 1;
+        LevelSignal expected;
+        string need;
+        switch (segment.Kind)
+        {
+            case SegmentKind.Intro:
+                expected = LevelSignal.OpenOption;
+                need = "decision point 0 has no OpenOption signal: the intro must end with it";
+                break;
+            case SegmentKind.Right when segment.Decision < last:
+                expected = LevelSignal.OpenOption;
+                need = $"decision point {segment.Decision + 1} has no OpenOption signal: the right branch of decision point {segment.Decision} must end with it";
+                break;
+            case SegmentKind.Right:
+                expected = LevelSignal.SignalVictory;
+                need = $"the right branch of the last decision point ({segment.Decision}) must end in SignalVictory";
+                break;
+            default:
+                expected = LevelSignal.SignalGameover;
+                need = $"the wrong branch of decision point {segment.Decision} must end in SignalGameover";
+                break;
+        }
+        if (flow.Count == 0)
+        {
+            reader.Problem(segment.Path, need);
+            return;
+        }
+        var closing = flow[0];
+        if (closing.Signal != expected)
+        {
+            reader.Problem(ContentReader.Field(closing.Path, "signal"), $"{closing.Signal} here, but {need}");
+        }
+        foreach (var beat in beats)
+        {
+            if (beat != closing && beat.T > closing.T)
+            {
+                reader.Problem(beat.Path, $"never plays: it comes after the branch's closing {closing.Signal} at {closing.T:0.##} s");
+            }
+        }
+        if (segment.Kind != SegmentKind.Intro && closing.T < LevelLayout.FirstSignalDelay)
+        {
+            reader.Problem(ContentReader.Field(closing.Path, "t"),
+                $"{closing.Signal} comes {closing.T:0.##} s after the branch starts; it must come at least 4 s after, because the option panel resumes the timeline 3 s after a choice");
+        }
+    }
+
+    private void CheckPicture(string name, string path, ContentReader reader)
+    {
+        if (name.Length == 0)
+        {
+            reader.Problem(path, "a picture name is needed");
+        }
+        else if (!pictures.TryGet(name, out _))
+        {
+            reader.Problem(path, $"no picture named \"{name}\"");
+        }
+    }
+
+    private bool HasLook(ActorDef actor, string look) => actor.Kind switch
+    {
+        ActorKind.Figure => kit.Figures.TryGetValue(actor.Figure, out var figure) && figure.Looks.ContainsKey(look),
+        _ => actor.Looks.ContainsKey(look),
+    };
+
+    private bool HasState(ActorDef actor, string state) => actor.Kind switch
+    {
+        ActorKind.Figure => kit.Figures.TryGetValue(actor.Figure, out var figure) && figure.States.TryGet(state, out _),
+        _ => kit.Moves.TryGet(state, out _),
+    };
+}

@@ -1,0 +1,58 @@
+using Quillmoor.Engine.Audio;
+using Quillmoor.Engine.Core;
+using Quillmoor.Engine.Input;
+using Quillmoor.Game.Core;
+using Quillmoor.Game;
+using Quillmoor.Tests.Levels;
+
+namespace Quillmoor.Tests.Scenes;
+
+/// <summary>The real game scene on a headless runtime with scripted input; the content is read once.</summary>
+internal sealed class SceneFixture : IDisposable
+{
+    public const float Frame = 1f / 30f;
+
+    private static readonly Lazy<GameAssets> LazyAssets = new(() => GameAssets.Load(LevelFixtures.ContentRoot, LevelFixtures.Sounds));
+
+    public readonly ScriptedInput Input = new();
+    public readonly Runtime Rt;
+
+    public SceneFixture(int startLevel = 0)
+    {
+        EventManager.Instance.RemoveAllListeners();
+        Rt = new Runtime(new RuntimeOptions { Input = Input, LogToFile = false, Seed = 3 });
+        Rt.LoadScene(GameScene.SceneName, s => GameScene.Build(s, Assets, new GameSceneOptions { Headless = true, StartLevel = startLevel }));
+        Rt.Step(Frame);
+    }
+
+    public static GameAssets Assets => LazyAssets.Value;
+
+    public HeadlessAudio Audio => (HeadlessAudio)Rt.Audio;
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Rt.Step(Frame);
+        }
+    }
+
+    public void StepUntil(Func<bool> condition, double maxSeconds = 60)
+    {
+        for (var i = 0; i < maxSeconds / Frame; i++)
+        {
+            if (condition())
+            {
+                return;
+            }
+            Rt.Step(Frame);
+        }
+        Assert.True(condition(), "condition not reached within " + maxSeconds + " s");
+    }
+
+    public void Dispose()
+    {
+        Rt.Dispose();
+        EventManager.Instance.RemoveAllListeners();
+    }
+}
