@@ -1,9 +1,9 @@
 using Quillmoor.Engine.Core;
 using Quillmoor.Engine.Input;
 using Quillmoor.Engine.Timeline;
+using Quillmoor.Game;
 using Quillmoor.Game.Level;
 using Quillmoor.Game.Menu;
-using Quillmoor.Game;
 using Quillmoor.Game.Screens;
 
 namespace Quillmoor.Desktop.Bench;

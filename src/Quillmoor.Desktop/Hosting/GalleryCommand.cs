@@ -1,10 +1,10 @@
 using Quillmoor.Engine.Core;
 using Quillmoor.Engine.Graphics.Raster;
 using Quillmoor.Engine.Rendering;
-using Quillmoor.Game.Debug.Playthrough;
-using Quillmoor.Game.Debug;
-using Quillmoor.Game.Screens;
 using Quillmoor.Game;
+using Quillmoor.Game.Debug;
+using Quillmoor.Game.Debug.Playthrough;
+using Quillmoor.Game.Screens;
 
 namespace Quillmoor.Desktop.Hosting;
 

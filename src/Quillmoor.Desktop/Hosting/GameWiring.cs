@@ -1,10 +1,10 @@
 using System.Globalization;
 using Quillmoor.Desktop.Platform;
 using Quillmoor.Engine.Core;
+using Quillmoor.Game;
 using Quillmoor.Game.Ads;
 using Quillmoor.Game.Audio.Synth;
 using Quillmoor.Game.Debug;
-using Quillmoor.Game;
 
 namespace Quillmoor.Desktop.Hosting;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Quillmoor.Desktop.Demo;
 using Quillmoor.Desktop.Rendering;
-using Quillmoor.Engine.Graphics.Typography;
 using Quillmoor.Engine.Core;
 using Quillmoor.Engine.Graphics;
+using Quillmoor.Engine.Graphics.Typography;
 using Quillmoor.Engine.Input;
 using Quillmoor.Engine.Rendering;
 using Quillmoor.Engine.UI;

@@ -1,5 +1,5 @@
-using Quillmoor.Engine.Core;
 using Quillmoor.Engine;
+using Quillmoor.Engine.Core;
 using Quillmoor.Game.Core;
 using Quillmoor.Game.Level;
 using Quillmoor.Game.Menu;

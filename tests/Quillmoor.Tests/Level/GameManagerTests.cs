@@ -1,9 +1,9 @@
+using Quillmoor.Engine;
 using Quillmoor.Engine.Core;
 using Quillmoor.Engine.Timeline;
+using Quillmoor.Engine.UI;
 using Quillmoor.Game.Level;
 using Quillmoor.Game.Screens;
-using Quillmoor.Engine;
-using Quillmoor.Engine.UI;
 
 namespace Quillmoor.Tests.Level;
 

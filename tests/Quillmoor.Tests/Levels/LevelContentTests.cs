@@ -1,6 +1,6 @@
+using Quillmoor.Game;
 using Quillmoor.Game.Debug;
 using Quillmoor.Game.Level.Content;
-using Quillmoor.Game;
 
 namespace Quillmoor.Tests.Levels;
 

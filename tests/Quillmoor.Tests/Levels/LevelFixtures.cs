@@ -1,6 +1,6 @@
 using Quillmoor.Engine.Graphics;
-using Quillmoor.Game.Audio.Synth;
 using Quillmoor.Game;
+using Quillmoor.Game.Audio.Synth;
 using Quillmoor.Game.Level.Content;
 
 namespace Quillmoor.Tests.Levels;

@@ -1,7 +1,7 @@
 using Quillmoor.Engine.Audio;
 using Quillmoor.Engine.Graphics;
-using Quillmoor.Game.Audio.Synth;
 using Quillmoor.Game;
+using Quillmoor.Game.Audio.Synth;
 
 namespace Quillmoor.Tests.Reliability;
 

@@ -115,79 +115,79 @@ public sealed class JsonMutator
         switch (kind)
         {
             case MutationKind.DeleteField:
-            {
-                var (p, _, _, key, _) = Pick(random, static s => s.key is not null);
-                ((JsonObject)Resolve(copy, Parent(p))!).Remove(key!);
-                path = p;
-                description = "field removed";
-                break;
-            }
+                {
+                    var (p, _, _, key, _) = Pick(random, static s => s.key is not null);
+                    ((JsonObject)Resolve(copy, Parent(p))!).Remove(key!);
+                    path = p;
+                    description = "field removed";
+                    break;
+                }
             case MutationKind.WrongType:
-            {
-                var (p, node, _, _, _) = Pick(random, static _ => true);
-                var replacement = OtherKind(node, random);
-                Replace(copy, p, replacement.node);
-                path = p;
-                description = "now " + replacement.name;
-                break;
-            }
+                {
+                    var (p, node, _, _, _) = Pick(random, static _ => true);
+                    var replacement = OtherKind(node, random);
+                    Replace(copy, p, replacement.node);
+                    path = p;
+                    description = "now " + replacement.name;
+                    break;
+                }
             case MutationKind.HugeNumber:
-            {
-                var (p, _, _, _, _) = Pick(random, static s => s.node is JsonValue v && v.GetValueKind() == JsonValueKind.Number, fallback: static _ => true);
-                var literal = HugeNumbers[random.Next(HugeNumbers.Length)];
-                Replace(copy, p, JsonValue.Create(Placeholder(literal)));
-                path = p;
-                description = "now " + literal;
-                break;
-            }
+                {
+                    var (p, _, _, _, _) = Pick(random, static s => s.node is JsonValue v && v.GetValueKind() == JsonValueKind.Number, fallback: static _ => true);
+                    var literal = HugeNumbers[random.Next(HugeNumbers.Length)];
+                    Replace(copy, p, JsonValue.Create(Placeholder(literal)));
+                    path = p;
+                    description = "now " + literal;
+                    break;
+                }
             case MutationKind.DeepNesting:
-            {
-                var (p, _, _, _, _) = Pick(random, static _ => true);
-                var depth = Depths[random.Next(Depths.Length)];
-                var arrays = random.Next(2) == 0;
-                Replace(copy, p, JsonValue.Create(Placeholder(Nested(depth, arrays))));
-                path = p;
-                description = $"{depth} levels of nested {(arrays ? "lists" : "objects")}";
-                break;
-            }
+                {
+                    var (p, _, _, _, _) = Pick(random, static _ => true);
+                    var depth = Depths[random.Next(Depths.Length)];
+                    var arrays = random.Next(2) == 0;
+                    Replace(copy, p, JsonValue.Create(Placeholder(Nested(depth, arrays))));
+                    path = p;
+                    description = $"{depth} levels of nested {(arrays ? "lists" : "objects")}";
+                    break;
+                }
             case MutationKind.UnknownField:
-            {
-                var objects = slots.FindAll(static s => s.node is JsonObject);
-                var pickRoot = objects.Count == 0 || random.Next(5) == 0;
-                var p = pickRoot ? "" : objects[random.Next(objects.Count)].path;
-                var name = random.Next(3) switch { 0 => "colour", 1 => "Name", _ => "t2" };
-                ((JsonObject)Resolve(copy, p)!)[name] = 1;
-                path = p.Length == 0 ? name : p + "." + name;
-                description = "unknown field added";
-                break;
-            }
+                {
+                    var objects = slots.FindAll(static s => s.node is JsonObject);
+                    var pickRoot = objects.Count == 0 || random.Next(5) == 0;
+                    var p = pickRoot ? "" : objects[random.Next(objects.Count)].path;
+                    var name = random.Next(3) switch { 0 => "colour", 1 => "Name", _ => "t2" };
+                    ((JsonObject)Resolve(copy, p)!)[name] = 1;
+                    path = p.Length == 0 ? name : p + "." + name;
+                    description = "unknown field added";
+                    break;
+                }
             case MutationKind.StrangeString:
-            {
-                var (p, _, _, _, _) = Pick(random, static s => s.node is JsonValue v && v.GetValueKind() == JsonValueKind.String, fallback: static _ => true);
-                var text = StrangeText(random);
-                Replace(copy, p, JsonValue.Create(text));
-                path = p;
-                description = "now the text " + (text.Length > 40 ? text[..40] + "... (" + text.Length + " characters)" : JsonSerializer.Serialize(text));
-                break;
-            }
+                {
+                    var (p, _, _, _, _) = Pick(random, static s => s.node is JsonValue v && v.GetValueKind() == JsonValueKind.String, fallback: static _ => true);
+                    var text = StrangeText(random);
+                    Replace(copy, p, JsonValue.Create(text));
+                    path = p;
+                    description = "now the text " + (text.Length > 40 ? text[..40] + "... (" + text.Length + " characters)" : JsonSerializer.Serialize(text));
+                    break;
+                }
             case MutationKind.DropItem:
             case MutationKind.CopyItem:
-            {
-                var (p, _, _, _, index) = Pick(random, static s => s.index >= 0);
-                var array = (JsonArray)Resolve(copy, Parent(p))!;
-                if (kind == MutationKind.DropItem)
                 {
-                    array.RemoveAt(index);
-                    description = "list item removed";
+                    var (p, _, _, _, index) = Pick(random, static s => s.index >= 0);
+                    var array = (JsonArray)Resolve(copy, Parent(p))!;
+                    if (kind == MutationKind.DropItem)
+                    {
+                        array.RemoveAt(index);
+                        description = "list item removed";
+                    }
+                    else
+                    {
+                        array.Insert(random.Next(array.Count + 1), array[index]?.DeepClone());
+                        description = "list item copied";
+                    }
+                    path = p;
+                    break;
                 }
-                else
-                {
-                    array.Insert(random.Next(array.Count + 1), array[index]?.DeepClone());
-                    description = "list item copied";
-                }
-                path = p;
-                break;
-            }
             default:
                 throw new ArgumentOutOfRangeException(nameof(kind));
         }

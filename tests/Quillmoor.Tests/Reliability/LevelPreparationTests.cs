@@ -1,7 +1,7 @@
 using Quillmoor.Engine.Core;
 using Quillmoor.Engine.Input;
-using Quillmoor.Game.Core;
 using Quillmoor.Game;
+using Quillmoor.Game.Core;
 using Quillmoor.Game.Level.Content;
 
 namespace Quillmoor.Tests.Reliability;

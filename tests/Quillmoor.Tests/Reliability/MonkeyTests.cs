@@ -2,9 +2,9 @@ using System.Diagnostics;
 using Quillmoor.Engine.Core;
 using Quillmoor.Engine.Diagnostics;
 using Quillmoor.Engine.Input;
+using Quillmoor.Game;
 using Quillmoor.Game.Core;
 using Quillmoor.Game.Level;
-using Quillmoor.Game;
 using Quillmoor.Game.Screens;
 using Xunit.Abstractions;
 

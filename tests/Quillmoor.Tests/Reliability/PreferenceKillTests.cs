@@ -170,24 +170,24 @@ public sealed class PreferenceKillTests : IDisposable
             case "truncated":
                 return good[..(good.Length * 2 / 3)];
             case "garbage":
-            {
-                var bytes = new byte[4096];
-                new Random(Seed).NextBytes(bytes);
-                return bytes;
-            }
+                {
+                    var bytes = new byte[4096];
+                    new Random(Seed).NextBytes(bytes);
+                    return bytes;
+                }
             case "wrong types":
                 return Encoding.UTF8.GetBytes(
                     "{\"format\":\"quillmoor-preferences\",\"version\":1,\"values\":{\"current_unlock_level\":{\"int\":\"four\"},"
                     + "\"GOLD\":{\"int\":2.5},\"sound\":{\"text\":1},\"level_state1\":[\"level_victory\"],\"music\":{\"int\":99999999999}}}");
             case "very large":
-            {
-                // A store as big as a disk error or a runaway writer can make it: 20 MB of one text value.
-                var text = new StringBuilder(20 * 1024 * 1024 + 200);
-                text.Append("{\"format\":\"quillmoor-preferences\",\"version\":1,\"values\":{\"x\":{\"text\":\"");
-                text.Append('x', 20 * 1024 * 1024);
-                text.Append("\"}}}");
-                return Encoding.UTF8.GetBytes(text.ToString());
-            }
+                {
+                    // A store as big as a disk error or a runaway writer can make it: 20 MB of one text value.
+                    var text = new StringBuilder(20 * 1024 * 1024 + 200);
+                    text.Append("{\"format\":\"quillmoor-preferences\",\"version\":1,\"values\":{\"x\":{\"text\":\"");
+                    text.Append('x', 20 * 1024 * 1024);
+                    text.Append("\"}}}");
+                    return Encoding.UTF8.GetBytes(text.ToString());
+                }
             case "empty":
                 return Array.Empty<byte>();
             case "not an object":

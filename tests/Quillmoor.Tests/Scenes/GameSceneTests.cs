@@ -1,15 +1,15 @@
 using Quillmoor.Engine.Input;
 using Quillmoor.Engine.Timeline;
 using Quillmoor.Engine.UI;
+using Quillmoor.Game;
 using Quillmoor.Game.Ads;
-using Quillmoor.Game.Audio.Synth;
 using Quillmoor.Game.Audio;
+using Quillmoor.Game.Audio.Synth;
 using Quillmoor.Game.Debug;
 using Quillmoor.Game.Level;
 using Quillmoor.Game.Menu;
-using Quillmoor.Game.Screens.Templates;
 using Quillmoor.Game.Screens;
-using Quillmoor.Game;
+using Quillmoor.Game.Screens.Templates;
 
 namespace Quillmoor.Tests.Scenes;
 

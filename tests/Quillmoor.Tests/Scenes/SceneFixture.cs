@@ -1,8 +1,8 @@
 using Quillmoor.Engine.Audio;
 using Quillmoor.Engine.Core;
 using Quillmoor.Engine.Input;
-using Quillmoor.Game.Core;
 using Quillmoor.Game;
+using Quillmoor.Game.Core;
 using Quillmoor.Tests.Levels;
 
 namespace Quillmoor.Tests.Scenes;

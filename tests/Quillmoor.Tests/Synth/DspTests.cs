@@ -1,5 +1,5 @@
-using Quillmoor.Game.Audio.Synth.Dsp;
 using Quillmoor.Game.Audio.Synth;
+using Quillmoor.Game.Audio.Synth.Dsp;
 
 namespace Quillmoor.Tests.Synth;
 

@@ -1,5 +1,5 @@
-using Quillmoor.Game.Audio.Synth.Sequencer;
 using Quillmoor.Game.Audio.Synth;
+using Quillmoor.Game.Audio.Synth.Sequencer;
 
 namespace Quillmoor.Tests.Synth;
 

@@ -1,7 +1,7 @@
+using Quillmoor.Game.Audio.Synth;
 using Quillmoor.Game.Audio.Synth.Instruments;
 using Quillmoor.Game.Audio.Synth.Sequencer;
 using Quillmoor.Game.Audio.Synth.Songs;
-using Quillmoor.Game.Audio.Synth;
 
 namespace Quillmoor.Tests.Synth;
 

@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using Quillmoor.Engine.Core;
 using Quillmoor.Engine.Diagnostics;
-using Quillmoor.Engine.Platform;
 using Quillmoor.Engine.Input;
+using Quillmoor.Engine.Platform;
 
 namespace Quillmoor.Game.Debug.Playthrough;
 

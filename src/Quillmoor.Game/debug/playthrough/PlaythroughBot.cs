@@ -1,14 +1,14 @@
 using System.Numerics;
+using Quillmoor.Engine;
 using Quillmoor.Engine.Core;
 using Quillmoor.Engine.Input;
 using Quillmoor.Engine.Timeline;
 using Quillmoor.Engine.UI;
-using Quillmoor.Engine;
 using Quillmoor.Game.Core;
 using Quillmoor.Game.Level;
 using Quillmoor.Game.Menu;
-using Quillmoor.Game.Screens.Templates;
 using Quillmoor.Game.Screens;
+using Quillmoor.Game.Screens.Templates;
 
 namespace Quillmoor.Game.Debug.Playthrough;
 

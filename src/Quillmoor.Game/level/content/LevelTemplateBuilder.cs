@@ -202,55 +202,55 @@ public static class LevelTemplateBuilder
                 }
                 break;
             case ActorKind.Ground:
-            {
-                var look = new SceneObject(LookObject);
-                look.Transform.SetParent(root.Transform, keepWorld: false);
-                var renderer = look.AddComponent<PictureRenderer>();
-                renderer.Picture = Picture(pictures, actor.Picture);
-                renderer.Tiled = true;
-                renderer.TileWidth = actor.Tile;
-                renderer.Size = actor.Size;
-                renderer.SortingOrder = actor.Order * OrderStep;
-                renderer.Color = tint;
-                if (actor.Scroll != 0)
                 {
-                    look.AddComponent<MoveOffetTexture>().scrollSpeed = actor.Scroll;
-                }
-                break;
-            }
-            default:
-            {
-                var pose = new SceneObject(FigureKit.PosePath);
-                pose.Transform.SetParent(root.Transform, keepWorld: false);
-                var variants = new List<(string look, string picture)> { ("", actor.Picture) };
-                foreach (var (look, picture) in actor.Looks)
-                {
-                    variants.Add((look, picture));
-                }
-                foreach (var (look, picture) in variants)
-                {
-                    var obj = new SceneObject(look.Length == 0 ? LookObject : LookObject + "_" + look);
-                    obj.Transform.SetParent(pose.Transform, keepWorld: false);
-                    var renderer = obj.AddComponent<PictureRenderer>();
-                    renderer.Picture = Picture(pictures, picture);
-                    renderer.Size = SizeFor(actor, renderer.Picture);
+                    var look = new SceneObject(LookObject);
+                    look.Transform.SetParent(root.Transform, keepWorld: false);
+                    var renderer = look.AddComponent<PictureRenderer>();
+                    renderer.Picture = Picture(pictures, actor.Picture);
+                    renderer.Tiled = true;
+                    renderer.TileWidth = actor.Tile;
+                    renderer.Size = actor.Size;
                     renderer.SortingOrder = actor.Order * OrderStep;
                     renderer.Color = tint;
-                    obj.SetActive(look.Length == 0);
-                    var own = look;
-                    Func<string, bool> shownFor = look.Length == 0
-                        ? current => current.Length == 0 || !actor.Looks.ContainsKey(current)
-                        : current => current == own;
-                    AddLookObject(made, look, obj, shownFor);
+                    if (actor.Scroll != 0)
+                    {
+                        look.AddComponent<MoveOffetTexture>().scrollSpeed = actor.Scroll;
+                    }
+                    break;
                 }
-                if (animates)
+            default:
                 {
-                    var animator = root.AddComponent<Animator>();
-                    animator.Set = kit.Moves;
-                    animator.DefaultState = state.Anim;
+                    var pose = new SceneObject(FigureKit.PosePath);
+                    pose.Transform.SetParent(root.Transform, keepWorld: false);
+                    var variants = new List<(string look, string picture)> { ("", actor.Picture) };
+                    foreach (var (look, picture) in actor.Looks)
+                    {
+                        variants.Add((look, picture));
+                    }
+                    foreach (var (look, picture) in variants)
+                    {
+                        var obj = new SceneObject(look.Length == 0 ? LookObject : LookObject + "_" + look);
+                        obj.Transform.SetParent(pose.Transform, keepWorld: false);
+                        var renderer = obj.AddComponent<PictureRenderer>();
+                        renderer.Picture = Picture(pictures, picture);
+                        renderer.Size = SizeFor(actor, renderer.Picture);
+                        renderer.SortingOrder = actor.Order * OrderStep;
+                        renderer.Color = tint;
+                        obj.SetActive(look.Length == 0);
+                        var own = look;
+                        Func<string, bool> shownFor = look.Length == 0
+                            ? current => current.Length == 0 || !actor.Looks.ContainsKey(current)
+                            : current => current == own;
+                        AddLookObject(made, look, obj, shownFor);
+                    }
+                    if (animates)
+                    {
+                        var animator = root.AddComponent<Animator>();
+                        animator.Set = kit.Moves;
+                        animator.DefaultState = state.Anim;
+                    }
+                    break;
                 }
-                break;
-            }
         }
         return made;
     }

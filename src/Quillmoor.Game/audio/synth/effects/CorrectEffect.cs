@@ -15,8 +15,13 @@ public static class CorrectEffect
         var x = EffectKit.NewBuffer(LengthSeconds);
         var bell = new FmInstrument
         {
-            Ratio = 3.5, IndexStart = 1.8, IndexEnd = 0.15, IndexDecay = 0.2,
-            Decay = 0.7, Release = 0.15, OctaveShimmer = 0.25f,
+            Ratio = 3.5,
+            IndexStart = 1.8,
+            IndexEnd = 0.15,
+            IndexDecay = 0.2,
+            Decay = 0.7,
+            Release = 0.15,
+            OctaveShimmer = 0.25f,
         };
         var glass = new FmInstrument { Ratio = 2.0, IndexStart = 0.8, IndexEnd = 0.05, IndexDecay = 0.2, Decay = 0.5, Release = 0.1 };
         int[] notes = [84, 88, 91];

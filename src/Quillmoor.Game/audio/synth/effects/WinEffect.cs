@@ -15,8 +15,19 @@ public static class WinEffect
         var x = EffectKit.NewBuffer(LengthSeconds);
         var brass = new LeadSynth
         {
-            Wave = Waveform.Saw, DetuneCents = 8, Attack = 0.02, Decay = 0.3, Sustain = 0.75f, Release = 0.12,
-            CutoffRest = 3.5, CutoffPeak = 8.0, FilterDecay = 0.2, Resonance = 0.8, VibratoCents = 15, VibratoDelay = 0.15, ScoopSemitones = 0.6,
+            Wave = Waveform.Saw,
+            DetuneCents = 8,
+            Attack = 0.02,
+            Decay = 0.3,
+            Sustain = 0.75f,
+            Release = 0.12,
+            CutoffRest = 3.5,
+            CutoffPeak = 8.0,
+            FilterDecay = 0.2,
+            Resonance = 0.8,
+            VibratoCents = 15,
+            VibratoDelay = 0.15,
+            ScoopSemitones = 0.6,
         };
         (double Start, double Gate, int Midi)[] line =
         [
