@@ -43,7 +43,7 @@ internal static class GalleryCommand
         gallery(runtime, assets, name =>
         {
             var size = runtime.ScreenSize;
-            var target = new SoftwareRenderTarget((int)size.X, (int)size.Y, supersample: 2);
+            var target = new SoftwareRenderTarget((int)size.X, (int)size.Y);
             renderer.Draw(runtime, target);
             PngEncoder.Save(Path.Combine(folder, name + ".png"), target.Raster.ToRgba(), target.Raster.Width, target.Raster.Height);
             taken++;

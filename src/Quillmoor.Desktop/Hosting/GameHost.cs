@@ -68,7 +68,7 @@ internal sealed class GameHost : IDisposable
     /// <summary>True when --frames is reached.</summary>
     public bool FramesDone => Options.Frames is { } limit && Frame >= limit;
 
-    /// <summary>True once the font is loaded and its glyphs tessellated, or it failed to load.</summary>
+    /// <summary>True once the font is loaded, or it failed to load.</summary>
     public bool FontSettled => fontTaken;
 
     /// <summary>Applies the game's options and builds the scene: the game's, or the demo while the game has none.</summary>
@@ -148,21 +148,13 @@ internal sealed class GameHost : IDisposable
         var contentDirectory = ContentRoot.Find(options.ContentDirectory);
         var warmer = new MeshWarmer(synchronousMeshes);
         var fontPath = contentDirectory is null ? null : Path.Combine(contentDirectory, FontFile);
-        return new Preparation(contentDirectory, warmer, Task.Run(() => LoadFont(fontPath, warmer)));
+        return new Preparation(contentDirectory, warmer, Task.Run(() => LoadFont(fontPath)));
     }
 
     internal sealed record Preparation(string? ContentDirectory, MeshWarmer Warmer, Task<Font?> Font);
 
-    private static Font? LoadFont(string? path, MeshWarmer warmer)
-    {
-        if (path is null)
-        {
-            return null;
-        }
-        var font = Font.Load(path);
-        warmer.WarmAll(font);
-        return font;
-    }
+    // Glyph meshes are built for the sizes texts are drawn at, once they are drawn.
+    private static Font? LoadFont(string? path) => path is null ? null : Font.Load(path);
 
     internal static ProductSettings? LoadSettings(string? contentDirectory)
     {

@@ -9,9 +9,6 @@ namespace Quillmoor.Engine.Rendering;
 
 public sealed partial class SceneRenderer
 {
-    /// <summary>Outline widths (in em) this close to the font's own use its ready-made outline.</summary>
-    private const float OwnOutlineTolerance = 0.004f;
-
     private readonly ConditionalWeakTable<Text, TextLayout> layouts = new();
 
     private void DrawText(Text text, Vector2 min, Vector2 size, in Matrix3x2 toScreen, bool darkened)
@@ -28,36 +25,29 @@ public sealed partial class SceneRenderer
         // Layout boxes run y down from their top-left; the rectangle's local space runs y up.
         var boxToScreen = new Matrix3x2(1f, 0f, 0f, -1f, min.X, min.Y + size.Y) * toScreen;
         var glyphs = layout.Glyphs;
+        if (glyphs.Length == 0)
+        {
+            return;
+        }
+        // Every glyph of a text is drawn at the same size.
+        var scale = ScaleFor(glyphs[0].ToScreen(Vector2.Zero) * boxToScreen);
         if (text.OutlineWidth > 0f && text.OutlineColor.A > 0)
         {
-            DrawOutline(font, text, glyphs, boxToScreen);
+            // The letters' strokes drawn wider underneath, OutlineWidth pixels beyond the letters on each side.
+            var width = font.StrokeWidth + 2f * text.OutlineWidth / MathF.Max(text.FontSize, 1f);
+            DrawGlyphs(font, glyphs, FontGlyph.OutlineKind(width), scale, boxToScreen, text.OutlineColor);
         }
-        var color = darkened ? Darken(text.Color) : text.Color;
-        for (var i = 0; i < glyphs.Length; i++)
-        {
-            var glyph = font.GetGlyph(glyphs[i].Glyph);
-            if (Warmer.IsReady(glyph))
-            {
-                DrawMesh(glyph.FillMesh, glyphs[i].ToScreen(Vector2.Zero) * boxToScreen, color);
-            }
-        }
+        DrawGlyphs(font, glyphs, FontGlyph.LetterKind, scale, boxToScreen, darkened ? Darken(text.Color) : text.Color);
     }
 
-    /// <summary>
-    /// The letters' strokes drawn wider underneath, <see cref="Text.OutlineWidth"/> pixels beyond the
-    /// letters on each side: the font's own outline when that is the width asked for, otherwise an outline
-    /// mesh of that width (built once per glyph and width, on the warmer's thread).
-    /// </summary>
-    private void DrawOutline(Font font, Text text, ReadOnlySpan<GlyphPlacement> glyphs, in Matrix3x2 boxToScreen)
+    private void DrawGlyphs(Font font, ReadOnlySpan<GlyphPlacement> glyphs, int kind, MeshScale scale, in Matrix3x2 boxToScreen, Color color)
     {
-        var width = font.StrokeWidth + 2f * text.OutlineWidth / MathF.Max(text.FontSize, 1f);
-        var own = MathF.Abs(width - font.OutlineWidth) < OwnOutlineTolerance;
         for (var i = 0; i < glyphs.Length; i++)
         {
             var glyph = font.GetGlyph(glyphs[i].Glyph);
-            if (own ? Warmer.IsReady(glyph) : Warmer.IsOutlineReady(glyph, width))
+            if (!glyph.IsBlank && Warmer.TryGetMesh(glyph, kind, scale, out var mesh))
             {
-                DrawMesh(own ? glyph.OutlineMesh : glyph.GetOutlineMesh(width), glyphs[i].ToScreen(Vector2.Zero) * boxToScreen, text.OutlineColor);
+                DrawMesh(mesh, glyphs[i].ToScreen(Vector2.Zero) * boxToScreen, color);
             }
         }
     }

@@ -9,9 +9,10 @@ namespace Quillmoor.Engine.Rendering;
 /// <summary>
 /// Turns a scene into triangles for an <see cref="IRenderTarget"/>: the camera's background, the world
 /// (picture renderers by sorting order, then by the order their objects entered the scene), then the UI
-/// canvases back to front, each canvas's subtree parent first and children in sibling order. Meshes that
-/// are not tessellated yet are skipped until the <see cref="MeshWarmer"/> has them. Allocates nothing per
-/// frame once every text and filled image has been seen.
+/// canvases back to front, each canvas's subtree parent first and children in sibling order. Every mesh
+/// is the one built for the size it fills on the target's screen (<see cref="MeshScale"/>); while the
+/// <see cref="MeshWarmer"/> builds it, the nearest scale built so far stands in, and a shape with none
+/// yet is skipped. Allocates nothing per frame once every text and filled image has been seen.
 /// </summary>
 public sealed partial class SceneRenderer
 {
@@ -23,11 +24,12 @@ public sealed partial class SceneRenderer
     private readonly List<ScreenRect> clips = new();
     private IRenderTarget target = null!;
     private Vector2 screen;
+    private Matrix3x2 toPixels;
+    private bool smoothEdges;
 
     public SceneRenderer(MeshWarmer warmer)
     {
         Warmer = warmer;
-        warmer.Warm(PlainSquare);
     }
 
     public MeshWarmer Warmer { get; }
@@ -51,6 +53,8 @@ public sealed partial class SceneRenderer
     {
         target = renderTarget;
         screen = runtime.ScreenSize;
+        toPixels = Matrix3x2.CreateScale(renderTarget.PixelScale);
+        smoothEdges = renderTarget.SmoothEdges;
         TrianglesDrawn = 0;
         clips.Clear();
         target.SetClip(null);
@@ -143,12 +147,17 @@ public sealed partial class SceneRenderer
 
     private void DrawPicture(Picture picture, in Matrix3x2 meshToScreen, Color tint)
     {
-        if (tint.A == 0 || !Warmer.IsReady(picture))
+        if (tint.A != 0 && TryGetMesh(picture, meshToScreen, out var mesh))
         {
-            return;
+            DrawMesh(mesh, meshToScreen, tint);
         }
-        DrawMesh(picture.Mesh, meshToScreen, tint);
     }
+
+    /// <summary>The picture's mesh for the size <paramref name="meshToScreen"/> draws it at on the target's screen.</summary>
+    private bool TryGetMesh(Picture picture, in Matrix3x2 meshToScreen, out Mesh mesh) =>
+        Warmer.TryGetMesh(picture, ScaleFor(meshToScreen), out mesh);
+
+    private MeshScale ScaleFor(in Matrix3x2 meshToScreen) => MeshScale.For(meshToScreen * toPixels, smoothEdges);
 
     private void DrawMesh(Mesh mesh, in Matrix3x2 meshToScreen, Color tint)
     {
@@ -156,7 +165,7 @@ public sealed partial class SceneRenderer
         {
             return;
         }
-        target.DrawTriangles(mesh.Positions, mesh.Colors, mesh.Indices, meshToScreen, tint);
+        target.DrawMesh(mesh, meshToScreen, tint);
         TrianglesDrawn += mesh.TriangleCount;
     }
 
@@ -166,7 +175,7 @@ public sealed partial class SceneRenderer
         {
             return;
         }
-        target.DrawTriangles(buffer.Positions, buffer.Colors, buffer.Indices, meshToScreen, tint);
+        target.DrawBuffer(buffer, meshToScreen, tint);
         TrianglesDrawn += buffer.TriangleCount;
     }
 

@@ -32,6 +32,31 @@ internal sealed class ContourBuffer
 
     public bool IsClosed(int contour) => contours[contour].Closed;
 
+    /// <summary>The points of a contour, to move in place (the smooth edges' inset copy).</summary>
+    public Span<Vector2> GetWritablePoints(int contour)
+    {
+        var (start, count, _) = contours[contour];
+        return points.AsSpan(start, count);
+    }
+
+    /// <summary>Becomes a point-for-point copy of <paramref name="source"/>.</summary>
+    public void CopyFrom(ContourBuffer source)
+    {
+        if (points.Length < source.pointCount)
+        {
+            points = new Vector2[source.points.Length];
+        }
+        if (contours.Length < source.ContourCount)
+        {
+            contours = new (int, int, bool)[source.contours.Length];
+        }
+        source.points.AsSpan(0, source.pointCount).CopyTo(points);
+        source.contours.AsSpan(0, source.ContourCount).CopyTo(contours);
+        pointCount = source.pointCount;
+        contourStart = pointCount;
+        ContourCount = source.ContourCount;
+    }
+
     public void Add(Vector2 point)
     {
         if (pointCount > contourStart && Vector2.DistanceSquared(points[pointCount - 1], point) < DuplicateDistanceSquared)
