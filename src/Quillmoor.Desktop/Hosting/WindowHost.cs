@@ -8,13 +8,18 @@ using Raylib_cs;
 namespace Quillmoor.Desktop.Hosting;
 
 /// <summary>
-/// Runs the game in a resizable window: the virtual screen letterboxed at any size, MSAA, F11 for
-/// fullscreen, frame pacing from the application service, sound once the first frame is up. Closing
-/// the window quits the game (preferences flushed), then the runtime is disposed.
+/// Runs the game in a resizable window: the virtual screen letterboxed at any size, edges smoothed by
+/// the meshes themselves (4x MSAA only on request: it costs a software GL more than the whole frame),
+/// F11 for fullscreen, frame pacing from the application service, frames presented only when they show
+/// something new, sound once the first frame is up. Closing the window quits the game (preferences
+/// flushed), then the runtime is disposed.
 /// </summary>
 internal static class WindowHost
 {
-    public const ConfigFlags WindowFlags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+    public const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+
+    /// <summary>Set to 1 to have the window multisampled (4x MSAA) instead of the meshes' own smooth edges.</summary>
+    public const string MultisampleVariable = "QUILLMOOR_MSAA";
     public const string Title = "Quillmoor";
     private const float LongestFrameSeconds = 0.1f;
 
@@ -31,7 +36,8 @@ internal static class WindowHost
             return new GameHost(options, input, clock => audio = new RaylibAudio(clock), new ShellUrlOpener(), synchronousMeshes: false, preparation);
         });
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
-        Raylib.SetConfigFlags(WindowFlags);
+        var multisample = Environment.GetEnvironmentVariable(MultisampleVariable) is "1" or "true" or "on";
+        Raylib.SetConfigFlags(multisample ? WindowFlags | ConfigFlags.Msaa4xHint : WindowFlags);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
         var host = hostTask.GetAwaiter().GetResult();
         try
@@ -52,18 +58,20 @@ internal static class WindowHost
             {
                 audio?.WarmClipsOf(host.Runtime.Scene);
             }
-            var target = new RaylibRenderTarget();
+            using var target = new RaylibRenderTarget { SmoothEdges = !multisample };
             var figures = options.ReportFigures ? new FrameFigures(warmupFrames: Math.Min(240, (options.Frames ?? 600) / 2)) : null;
             // The game has its own in-game console; this one serves the demo scenes.
             var console = new LogConsole { Visible = options.Console && (options.Demo || options.DemoPattern || SceneSetup.GameScene is null) };
-            RunFrames(host, input, audio, target, console, figures, options);
+            var presenter = new WindowPresenter();
+            RunFrames(host, input, audio, target, presenter, console, figures, options);
+            host.Runtime.Log.Info(presenter.Summary(host.Frame));
             if (options.Screenshot is { } file)
             {
                 WindowScreenshots.WriteVirtual(host, target, file);
             }
             if (options.WindowScreenshot is { } windowFile)
             {
-                WindowScreenshots.WriteWindow(host, target, console, windowFile);
+                WindowScreenshots.WriteWindow(host, target, console, windowFile, presentedKept: presenter.ShowsLastFrame);
             }
             if (figures is not null)
             {
@@ -80,10 +88,10 @@ internal static class WindowHost
         }
     }
 
-    private static void RunFrames(GameHost host, RaylibInput input, RaylibAudio? audio, RaylibRenderTarget target, LogConsole console,
-        FrameFigures? figures, LaunchOptions options)
+    private static void RunFrames(GameHost host, RaylibInput input, RaylibAudio? audio, RaylibRenderTarget target, WindowPresenter presenter,
+        LogConsole console, FrameFigures? figures, LaunchOptions options)
     {
-        var pacing = new FramePacing(unpaced: figures is not null);
+        var pacing = new FramePacer(unpaced: figures is not null);
         while (!Raylib.WindowShouldClose())
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
@@ -94,7 +102,8 @@ internal static class WindowHost
             var letterbox = Letterbox.Fit(host.Runtime.ScreenSize, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             input.Letterbox = letterbox;
             figures?.BeginFrame(host.Frame);
-            var seconds = host.Frame == 0 ? GameHost.FixedFrameSeconds : Math.Clamp(Raylib.GetFrameTime(), 0f, LongestFrameSeconds);
+            var elapsed = pacing.BeginFrame();
+            var seconds = host.Frame == 0 ? GameHost.FixedFrameSeconds : Math.Clamp(elapsed, 0f, LongestFrameSeconds);
             host.Step(seconds);
             figures?.EndSection(0);
             if (host.QuitRequested)
@@ -102,17 +111,23 @@ internal static class WindowHost
                 figures?.EndWork();
                 return;
             }
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-            target.Begin(letterbox);
-            // The first frame shows the background only, so it is up before the driver's first-triangle work.
-            host.Draw(target, backgroundOnly: host.Frame == 1);
-            figures?.EndSection(1);
-            target.End();
+            var presented = false;
+            if (FramePacer.Visible)
+            {
+                target.Begin(letterbox);
+                // The first frame shows the background only, so it is up before the driver's first-triangle work.
+                host.Draw(target, backgroundOnly: host.Frame == 1);
+                figures?.EndSection(1);
+                // A frame that shows nothing new is not presented: no drawing, no buffer swap.
+                presented = presenter.Present(target, console, host.Runtime.Log);
+            }
             figures?.EndSection(2);
-            console.Draw(host.Runtime.Log, letterbox.FramebufferWidth, letterbox.FramebufferHeight);
             figures?.EndWork();
-            Raylib.EndDrawing();
+            if (!presented)
+            {
+                // Presenting polls the input; without it, poll here.
+                Raylib.PollInputEvents();
+            }
             figures?.EndFrame(complete: host.Frame > 1 && host.FontSettled && host.Warmer.Outstanding == 0);
             if (host.Frame == 1)
             {
@@ -123,36 +138,7 @@ internal static class WindowHost
             {
                 return;
             }
-        }
-    }
-
-    /// <summary>Follows the game's frame rate and vertical-sync wishes, touching raylib only when they change.</summary>
-    private sealed class FramePacing(bool unpaced)
-    {
-        private int fps = int.MinValue;
-        private int vsync = -1;
-
-        public void Apply(Engine.Platform.AppServices app)
-        {
-            var wantedFps = unpaced ? 0 : Math.Max(0, app.TargetFrameRate);
-            if (wantedFps != fps)
-            {
-                fps = wantedFps;
-                Raylib.SetTargetFPS(wantedFps);
-            }
-            var wantedVsync = !unpaced && app.VSyncCount > 0 ? 1 : 0;
-            if (wantedVsync != vsync)
-            {
-                vsync = wantedVsync;
-                if (wantedVsync == 1)
-                {
-                    Raylib.SetWindowState(ConfigFlags.VSyncHint);
-                }
-                else
-                {
-                    Raylib.ClearWindowState(ConfigFlags.VSyncHint);
-                }
-            }
+            pacing.Wait(presented);
         }
     }
 }

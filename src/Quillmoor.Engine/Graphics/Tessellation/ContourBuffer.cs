@@ -17,6 +17,15 @@ internal sealed class ContourBuffer
 
     public int ContourCount { get; private set; }
 
+    /// <summary>
+    /// When set, points along arcs lie a little outside them, so the chords stray as far out as in. On a mesh
+    /// shown at the size it was cut for, a half-pixel error matters less than a circle shrunk by a third of it.
+    /// </summary>
+    public bool BalanceChords { get; set; }
+
+    /// <summary>The factor for an arc's radius cut in steps of <paramref name="step"/> radians (1 unless <see cref="BalanceChords"/>).</summary>
+    public float ArcScale(float step) => BalanceChords ? Curves.BalancedRadius(step) : 1f;
+
     public void Clear()
     {
         pointCount = 0;
@@ -97,11 +106,14 @@ internal sealed class ContourBuffer
     public void AddArc(Vector2 center, float radiusX, float radiusY, float start, float sweep, float tolerance, bool includeFirst)
     {
         var segments = Curves.ArcSegments(MathF.Max(radiusX, radiusY), MathF.Abs(sweep), tolerance);
+        var scale = ArcScale(MathF.Abs(sweep) / segments);
         for (var k = includeFirst ? 0 : 1; k <= segments; k++)
         {
             var angle = start + sweep * k / segments;
             var (sin, cos) = MathF.SinCos(angle);
-            Add(new Vector2(center.X + radiusX * cos, center.Y + radiusY * sin));
+            // The ends stay on the arc, where it meets the rest of the outline.
+            var reach = k == 0 || k == segments ? 1f : scale;
+            Add(new Vector2(center.X + radiusX * reach * cos, center.Y + radiusY * reach * sin));
         }
     }
 

@@ -10,8 +10,8 @@ namespace Quillmoor.Engine.Graphics.Tessellation;
 /// </summary>
 internal sealed class Tessellator
 {
-    /// <summary>Largest curve error in pixels at the size a mesh is built for; drawn up to a step larger it stays under half a pixel.</summary>
-    private const float BuildTolerance = 0.4f;
+    /// <summary>Largest curve error in pixels at the size a mesh is built for: drawn up to a step (1.19x) larger, 0.36 px.</summary>
+    private const float BuildTolerance = 0.3f;
 
     /// <summary>The reference mesh: a picture's longer side shown 1920 px long, curves within 0.2 px.</summary>
     private const float ReferenceTolerance = 0.2f;
@@ -102,6 +102,8 @@ internal sealed class Tessellator
         output.Clear();
         transform = root;
         pixelTolerance = tolerance;
+        // Meshes cut for the size shown keep their curves' size; the finest reference meshes keep points on the curve.
+        contours.BalanceChords = tolerance >= BuildTolerance;
         smooth = smoothEdges;
         frame = pictureFrame;
         var smallest = extent * 1e-6f;
