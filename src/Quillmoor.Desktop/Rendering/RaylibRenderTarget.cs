@@ -98,11 +98,6 @@ internal sealed class RaylibRenderTarget : IRenderTarget, IDisposable
 
     private void BeginPaint()
     {
-        if (!shaderTried)
-        {
-            shaderTried = true;
-            shader = MeshShader.TryLoad();
-        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, box.FramebufferWidth, box.FramebufferHeight);
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -149,6 +144,12 @@ internal sealed class RaylibRenderTarget : IRenderTarget, IDisposable
         if (scissor.Width == 0 || scissor.Height == 0)
         {
             return;
+        }
+        if (!shaderTried)
+        {
+            // With the first mesh, not the first frame: that one shows the background only, and comes sooner without the compile.
+            shaderTried = true;
+            shader = MeshShader.TryLoad();
         }
         var toFramebuffer = command.ToScreen * virtualToFramebuffer;
         GpuMeshes.Entry entry = default;

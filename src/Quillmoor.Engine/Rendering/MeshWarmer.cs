@@ -12,9 +12,12 @@ namespace Quillmoor.Engine.Rendering;
 /// </summary>
 public sealed class MeshWarmer : IDisposable
 {
+    /// <summary>A screen's first meshes come in a burst (a hundred for the main menu): a few threads share it.</summary>
+    private static readonly int WorkerCount = Math.Clamp(Environment.ProcessorCount - 1, 1, 4);
+
     private readonly ConcurrentDictionary<Request, byte> requested = new();
     private readonly BlockingCollection<Request> queue = new();
-    private Thread? worker;
+    private bool started;
     private int requests;
     private int completions;
 
@@ -88,10 +91,14 @@ public sealed class MeshWarmer : IDisposable
 
     private void EnsureWorker()
     {
-        if (worker is null)
+        if (started)
         {
-            worker = new Thread(Work) { IsBackground = true, Name = "mesh warmer", Priority = ThreadPriority.BelowNormal };
-            worker.Start();
+            return;
+        }
+        started = true;
+        for (var i = 0; i < WorkerCount; i++)
+        {
+            new Thread(Work) { IsBackground = true, Name = "mesh warmer", Priority = ThreadPriority.BelowNormal }.Start();
         }
     }
 

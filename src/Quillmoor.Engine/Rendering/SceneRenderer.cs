@@ -21,6 +21,7 @@ public sealed partial class SceneRenderer
         [new RectShape(Vector2.Zero, new Vector2(100f, 100f)) { Fill = Fill.Solid(Color.White) }]);
 
     private readonly List<PictureRenderer> worldRenderers = new();
+    private readonly AskOnlyTarget askOnly = new();
     private readonly List<ScreenRect> clips = new();
     private IRenderTarget target = null!;
     private Vector2 screen;
@@ -45,7 +46,8 @@ public sealed partial class SceneRenderer
 
     /// <summary>
     /// Only the camera's background: what a host shows on its very first frame, since a GL driver may
-    /// spend tens of milliseconds preparing its shaders on the first triangle it is given.
+    /// spend tens of milliseconds preparing its shaders on the first triangle it is given. The rest of the
+    /// scene is walked without drawing, so the meshes it needs are built meanwhile.
     /// </summary>
     public void DrawBackground(Runtime runtime, IRenderTarget renderTarget) => Draw(runtime, renderTarget, backgroundOnly: true);
 
@@ -60,10 +62,14 @@ public sealed partial class SceneRenderer
         target.SetClip(null);
         var camera = runtime.MainCamera;
         target.Clear(camera?.Background ?? Color.Black);
-        if (backgroundOnly || !runtime.HasScene)
+        if (!runtime.HasScene)
         {
             target = null!;
             return;
+        }
+        if (backgroundOnly)
+        {
+            target = askOnly;
         }
         var scene = runtime.Scene;
         if (camera is not null)
@@ -73,6 +79,10 @@ public sealed partial class SceneRenderer
         DrawCanvases(scene);
         target.SetClip(null);
         target = null!;
+        if (backgroundOnly)
+        {
+            TrianglesDrawn = 0;
+        }
     }
 
     private void DrawWorld(Scene scene, Camera camera)
@@ -210,4 +220,28 @@ public sealed partial class SceneRenderer
 
     private static bool DrawsAfter(PictureRenderer a, PictureRenderer b) =>
         a.SortingOrder != b.SortingOrder ? a.SortingOrder > b.SortingOrder : a.Object.SceneOrder > b.Object.SceneOrder;
+
+    /// <summary>Takes the draws of a walk that only asks for meshes: nothing is drawn.</summary>
+    private sealed class AskOnlyTarget : IRenderTarget
+    {
+        public void Clear(Color color)
+        {
+        }
+
+        public void SetClip(ScreenRect? clip)
+        {
+        }
+
+        public void DrawTriangles(ReadOnlySpan<Vector2> positions, ReadOnlySpan<Color> colors, ReadOnlySpan<int> indices, in Matrix3x2 toScreen, Color tint)
+        {
+        }
+
+        public void DrawMesh(Mesh mesh, in Matrix3x2 toScreen, Color tint)
+        {
+        }
+
+        public void DrawBuffer(MeshBuffer buffer, in Matrix3x2 toScreen, Color tint)
+        {
+        }
+    }
 }

@@ -54,6 +54,29 @@ public sealed class SceneRendererTests
     }
 
     [Fact]
+    public void The_background_only_frame_draws_just_that_and_asks_for_the_scenes_meshes_meanwhile()
+    {
+        using var fixture = new RenderFixture(scene =>
+        {
+            Camera(scene, Sky);
+            WorldPicture(scene, "Red", Solid(Red), Vector2.Zero, new Vector2(2, 2), 0);
+        });
+        using var warmer = new Quillmoor.Engine.Rendering.MeshWarmer();
+        var renderer = new Quillmoor.Engine.Rendering.SceneRenderer(warmer);
+        fixture.Runtime.Step(1f / 60f);
+        var first = new Quillmoor.Engine.Rendering.SoftwareRenderTarget(216, 384);
+
+        renderer.DrawBackground(fixture.Runtime, first);
+
+        Assert.Equal(0, renderer.TrianglesDrawn);
+        AssertColor(Sky, Pixel(first, fixture.Centre.X, fixture.Centre.Y));
+        Assert.True(SpinWait.SpinUntil(() => warmer.Outstanding == 0, TimeSpan.FromSeconds(10)), "the square's mesh was asked for and built");
+        var next = new Quillmoor.Engine.Rendering.SoftwareRenderTarget(216, 384);
+        renderer.Draw(fixture.Runtime, next);
+        AssertColor(Red, Pixel(next, fixture.Centre.X, fixture.Centre.Y));
+    }
+
+    [Fact]
     public void CameraPositionScrollsTheWorldAndTransformsApply()
     {
         using var fixture = new RenderFixture(scene =>
