@@ -119,7 +119,7 @@ internal static class WindowHost
                 host.Draw(target, backgroundOnly: host.Frame == 1);
                 figures?.EndSection(1);
                 // A frame that shows nothing new is not presented: no drawing, no buffer swap.
-                presented = presenter.Present(target, console, host.Runtime.Log);
+                presented = presenter.Present(target, console, host.Runtime.Log, host.Frame);
             }
             figures?.EndSection(2);
             figures?.EndWork();

@@ -1,6 +1,8 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Quillmoor.Engine.Graphics;
+using Quillmoor.Engine.Rendering;
 using Raylib_cs;
 using Color = Quillmoor.Engine.Graphics.Color;
 using Mesh = Quillmoor.Engine.Graphics.Mesh;
@@ -30,14 +32,38 @@ internal sealed unsafe class GpuMeshes : IDisposable
     /// <summary>Buffers on the card now (for tests and figures).</summary>
     public int Count => meshes.Count + buffers.Count;
 
-    /// <summary>Call once per presented frame: counts frames and now and then frees what has gone unused.</summary>
-    public void NextFrame()
+    /// <summary>
+    /// Call once per presented frame: counts frames and now and then frees what has gone unused. What the
+    /// frame on screen holds counts as used, drawn this time or not (a frame redrawn in part skips most).
+    /// </summary>
+    public void NextFrame(DrawList shown)
     {
         frame++;
-        if (frame % SweepEvery == 0)
+        if (frame % SweepEvery != 0)
         {
-            Sweep();
+            return;
         }
+        for (var i = 0; i < shown.Count; i++)
+        {
+            ref readonly var command = ref shown[i];
+            if (command.Mesh is { } mesh)
+            {
+                ref var entry = ref CollectionsMarshal.GetValueRefOrNullRef(meshes, mesh);
+                if (!Unsafe.IsNullRef(ref entry))
+                {
+                    entry.LastUsed = frame;
+                }
+            }
+            else if (command.Buffer is { } buffer)
+            {
+                ref var entry = ref CollectionsMarshal.GetValueRefOrNullRef(buffers, buffer);
+                if (!Unsafe.IsNullRef(ref entry))
+                {
+                    entry.LastUsed = frame;
+                }
+            }
+        }
+        Sweep();
     }
 
     /// <summary>The vertex array for a mesh, uploading it on first use; false when it cannot be kept.</summary>

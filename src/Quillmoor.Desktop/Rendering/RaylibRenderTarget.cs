@@ -83,7 +83,7 @@ internal sealed class RaylibRenderTarget : IRenderTarget, IDisposable
     }
 
     /// <summary>Call once per presented frame, so meshes no longer drawn are freed in time.</summary>
-    public void FramePresented() => gpu.NextFrame();
+    public void FramePresented() => gpu.NextFrame(Frame);
 
     public void Clear(Color color) => Frame.Clear(color);
 

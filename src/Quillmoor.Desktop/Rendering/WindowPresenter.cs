@@ -23,7 +23,9 @@ internal sealed class WindowPresenter
     private readonly BackBufferProbe probe = new();
     private Letterbox shownBox;
     private bool consoleShown;
+    private bool focused = true;
     private long lastPresent;
+    private long lastFrame = -1;
 
     /// <summary>Frames presented, and how many of them redrew only what changed.</summary>
     public long Presented { get; private set; }
@@ -38,11 +40,17 @@ internal sealed class WindowPresenter
         string.Create(CultureInfo.InvariantCulture, $"Window frames: {frames} run, {Presented} presented, {Partial} of them redrawn in part");
 
     /// <summary>Shows the frame <paramref name="target"/> recorded; false when nothing needed presenting.</summary>
-    public bool Present(RaylibRenderTarget target, LogConsole console, DebugLog log)
+    /// <param name="frameNumber">The game's frame: a gap means the window was minimised meanwhile, and may have lost its picture.</param>
+    public bool Present(RaylibRenderTarget target, LogConsole console, DebugLog log, long frameNumber)
     {
         var frame = target.Frame;
         var box = target.Letterbox;
-        var whole = box != shownBox || console.Visible || consoleShown;
+        // Coming back from minimised or from behind another window, the picture is drawn whole again.
+        var nowFocused = Raylib.IsWindowFocused();
+        var returned = frameNumber != lastFrame + 1 || (nowFocused && !focused);
+        focused = nowFocused;
+        lastFrame = frameNumber;
+        var whole = box != shownBox || console.Visible || consoleShown || returned;
         var changed = whole || frame.FindChanges(shown, changes);
         if (!changed && Stopwatch.GetElapsedTime(lastPresent).TotalSeconds < RepresentSeconds)
         {
