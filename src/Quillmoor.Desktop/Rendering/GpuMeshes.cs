@@ -106,6 +106,8 @@ internal sealed unsafe class GpuMeshes : IDisposable
             return entry;
         }
         var indexCount = ToShorts(buffer.Indices);
+        // Binding an index buffer binds it to the vertex array bound at the time: let that be none.
+        Rlgl.DisableVertexArray();
         fixed (Vector2* positions = buffer.Positions)
         fixed (Color* colors = buffer.Colors)
         fixed (Vector3* edges = buffer.Edges)

@@ -76,6 +76,39 @@ public sealed class MeshBuffer
         IndexCount = sourceIndices.Length - sourceIndices.Length % 3;
     }
 
+    /// <summary>Adds a copy of a mesh's triangles moved by <paramref name="transform"/> (several meshes batched into one draw).</summary>
+    public void Append(Mesh mesh, in Matrix3x2 transform)
+    {
+        var first = VertexCount;
+        EnsureCapacity(first + mesh.VertexCount, IndexCount + mesh.Indices.Length);
+        var source = mesh.Positions;
+        for (var i = 0; i < source.Length; i++)
+        {
+            positions[first + i] = Vector2.Transform(source[i], transform);
+        }
+        mesh.Colors.CopyTo(colors.AsSpan(first));
+        if (mesh.Edges.Length > 0 && !HasEdges)
+        {
+            edges.AsSpan(0, first).Fill(Mesh.NoEdge);
+            HasEdges = true;
+        }
+        if (mesh.Edges.Length > 0)
+        {
+            mesh.Edges.CopyTo(edges.AsSpan(first));
+        }
+        else if (HasEdges)
+        {
+            edges.AsSpan(first, mesh.VertexCount).Fill(Mesh.NoEdge);
+        }
+        VertexCount += mesh.VertexCount;
+        var sourceIndices = mesh.Indices;
+        for (var i = 0; i < sourceIndices.Length; i++)
+        {
+            indices[IndexCount + i] = first + sourceIndices[i];
+        }
+        IndexCount += sourceIndices.Length;
+    }
+
     internal void EnsureCapacity(int vertexCount, int indexCount)
     {
         if (positions.Length < vertexCount)

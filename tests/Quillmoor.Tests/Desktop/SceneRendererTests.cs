@@ -310,6 +310,59 @@ public sealed class SceneRendererTests
     }
 
     [Fact]
+    public void A_text_is_two_draws_its_outline_then_its_letters_refilled_only_when_it_changes()
+    {
+        Text? text = null;
+        using var fixture = new RenderFixture(scene =>
+        {
+            Camera(scene, Sky);
+            var root = Canvas("Canvas", 0);
+            text = Label(Node(root, "Box", new Vector2(0.5f), Vector2.Zero, new Vector2(200, 100)), "Hello", 40, Color.White);
+            text.OutlineWidth = 3;
+            text.OutlineColor = Color.Black;
+            scene.Add(root);
+        });
+        var target = new BufferCounter();
+        fixture.Runtime.Step(1f / 60f);
+        fixture.Renderer.Draw(fixture.Runtime, target);
+        var versions = target.Versions.ToArray();
+
+        target.Versions.Clear();
+        fixture.Renderer.Draw(fixture.Runtime, target);
+        var again = target.Versions.ToArray();
+        text!.Value = "World";
+        target.Versions.Clear();
+        fixture.Renderer.Draw(fixture.Runtime, target);
+
+        Assert.Equal(2, versions.Length);
+        Assert.Equal(versions, again);
+        Assert.NotEqual(versions, target.Versions.ToArray());
+        Assert.Equal(0, target.Meshes);
+    }
+
+    /// <summary>Counts whole meshes and notes the version of each buffer drawn.</summary>
+    private sealed class BufferCounter : Quillmoor.Engine.Rendering.IRenderTarget
+    {
+        public readonly List<int> Versions = new();
+        public int Meshes;
+
+        public void Clear(Color color)
+        {
+        }
+
+        public void SetClip(Quillmoor.Engine.Rendering.ScreenRect? clip)
+        {
+        }
+
+        public void DrawTriangles(ReadOnlySpan<Vector2> positions, ReadOnlySpan<Color> colors, ReadOnlySpan<int> indices, in Matrix3x2 toScreen, Color tint) =>
+            Meshes++;
+
+        public void DrawMesh(Mesh mesh, in Matrix3x2 toScreen, Color tint) => Meshes++;
+
+        public void DrawBuffer(MeshBuffer buffer, in Matrix3x2 toScreen, Color tint) => Versions.Add(buffer.Version);
+    }
+
+    [Fact]
     public void TextsWaitForTheFontWithoutFailing()
     {
         using var fixture = new RenderFixture(scene =>

@@ -24,6 +24,9 @@ public sealed class TextLayout
     public int GlyphCount { get; private set; }
     public int LineCount { get; private set; }
 
+    /// <summary>Goes up whenever a layout places the glyphs anew (not when the same text is laid out again).</summary>
+    public int Version { get; private set; }
+
     /// <summary>Size in pixels of the laid-out text: the widest line (trailing spaces excluded) by the line count times the line height.</summary>
     public Vector2 Size { get; private set; }
 
@@ -43,6 +46,7 @@ public sealed class TextLayout
         Remember(font, text, settings);
         BreakLines(font, text, fontSize, wrap && boxWidth > 0f ? boxWidth : float.PositiveInfinity);
         Place(font, text, settings);
+        Version++;
         return Size;
     }
 
