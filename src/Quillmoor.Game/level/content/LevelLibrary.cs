@@ -165,6 +165,7 @@ public sealed partial class LevelLibrary : IContentProvider
             reader.Problem("", "the actor kit is missing");
         }
         kitProblems = reader.Problems;
+        ProblemCap.Apply(kitProblems, 0, reader.File);
         return kit;
     }
 
@@ -183,6 +184,7 @@ public sealed partial class LevelLibrary : IContentProvider
         }
         var problems = new List<string>(kitProblems!);
         problems.AddRange(reader.Problems);
+        ProblemCap.Apply(problems, kitProblems!.Count, reader.File);
         if (problems.Count > 0)
         {
             return new LoadedLevel(number, file, document, problems, null, null);
@@ -197,6 +199,8 @@ public sealed partial class LevelLibrary : IContentProvider
     public List<string> ValidateAll()
     {
         var problems = new List<string>(KitProblems);
+        // Every level repeats the kit's problems; each is listed once.
+        var listed = new HashSet<string>(problems, StringComparer.Ordinal);
         if (!Directory.Exists(Folder))
         {
             problems.Add($"{DisplayName(Folder)}: the level folder is missing");
@@ -241,7 +245,7 @@ public sealed partial class LevelLibrary : IContentProvider
             }
             foreach (var problem in level.Problems)
             {
-                if (!problems.Contains(problem))
+                if (listed.Add(problem))
                 {
                     problems.Add(problem);
                 }
