@@ -89,12 +89,26 @@ public sealed class PreferenceStore : IDisposable
     public string? Folder => file?.Folder;
 
     /// <summary>Why progress is not saved (a sentence without the subject), or null while it is or in memory.</summary>
-    public string? NotSavedReason => Saving switch
+    public string? NotSavedReason
     {
-        PreferenceSaving.WaitingForOtherCopy => $"another copy of the game is open on {file!.Folder}",
-        PreferenceSaving.Failing => file!.Problem ?? $"saving in {file.Folder} failed ({file.SaveProblem})",
-        _ => null,
-    };
+        get
+        {
+            if (file is null)
+            {
+                return null;
+            }
+            if (file.HeldByAnother)
+            {
+                return $"another copy of the game is open on {file.Folder}";
+            }
+            if (file.Problem is { } problem)
+            {
+                return problem;
+            }
+            // Set and cleared by the writer thread: read once.
+            return file.SaveProblem is { } failed ? $"saving in {file.Folder} failed ({failed})" : null;
+        }
+    }
 
     public bool IsDirty => generation != flushedGeneration;
 

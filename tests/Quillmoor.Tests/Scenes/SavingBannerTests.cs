@@ -77,6 +77,23 @@ public sealed class SavingBannerTests : IDisposable
     }
 
     [Fact]
+    public void ASaveThatFailsIsNamedOnScreen()
+    {
+        // A folder where the store file should be: the folder takes new files, but no save can replace it.
+        var dataDir = Path.Combine(folder, "data");
+        Directory.CreateDirectory(Path.Combine(dataDir, Runtime.PreferencesFileName));
+
+        using var game = new SceneFixture(dataDirectory: dataDir);
+        game.Rt.Prefs.WaitForWrites();
+        game.Step(2);
+        var banner = Banner(game);
+
+        Assert.True(banner.Shown);
+        Assert.StartsWith($"Progress will not be saved: saving in {dataDir} failed (", banner.txt!.Value, StringComparison.Ordinal);
+        Assert.True(game.Rt.Log.Contains("Preferences: could not save", LogLevel.Warning));
+    }
+
+    [Fact]
     public void NothingShowsWhileProgressIsSavedOrKeptInMemoryByChoice()
     {
         using (var saving = new SceneFixture(dataDirectory: Path.Combine(folder, "data")))
