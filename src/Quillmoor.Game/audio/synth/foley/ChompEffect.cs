@@ -25,10 +25,10 @@ public static class ChompEffect
 
     private static void Bite(float[] x, double start, float gain, uint seed)
     {
-        FoleyKit.AddModes(x, start, 1700, Teeth, 0.5f * gain);
+        FoleyKit.AddModes(x, start, 1700, Teeth, 0.6f * gain);
         FoleyKit.AddNoiseBurst(x, seed, start, 0.0004, 0.003, 3000, 1, 0.7f * gain);
         // The jaw closing: a short low thump.
-        FoleyKit.AddChirp(x, start, 170, 75, 0.05, 0.03, 0.35f * gain);
+        FoleyKit.AddChirp(x, start, 170, 75, 0.05, 0.03, 0.22f * gain);
         // The crunch: a spray of tiny breaks.
         var scatter = new NoiseSource(seed + 1);
         for (int g = 0; g < 14; g++)

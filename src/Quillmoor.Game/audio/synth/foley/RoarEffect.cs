@@ -37,7 +37,7 @@ public static class RoarEffect
             // The growl: the throat flutters, so the buzz swells and chokes many times a second.
             float flutter = 0.65f + 0.35f * growl.Next();
             float v = voice.Next(pitch, level * flutter, level * 0.45f, 0.3f);
-            float s = sub.Next(Waveform.Triangle, pitch * 0.5) * level * flutter * 0.08f;
+            float s = sub.Next(Waveform.Triangle, pitch * 0.5) * level * flutter * 0.12f;
             x[i] = FastMath.Tanh((v + s) * 3f);
         }
 
