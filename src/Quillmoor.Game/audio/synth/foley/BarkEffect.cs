@@ -28,7 +28,7 @@ public static class BarkEffect
 
             double pitch = Sweep.Exponential(520, 300, t - 0.01, 0.16) * (1.0 + 0.05 * rough.Next());
             float level = FoleyKit.Hit(t, 0.012, 0.07);
-            x[i] = FastMath.Tanh(voice.Next(pitch, level, level * 0.35f, 0.3f) * 4f);
+            x[i] = FastMath.Tanh(voice.Next(pitch, level, level * 0.55f, 0.3f) * 4f);
         }
 
         // The "f": a puff of breath as the mouth closes.

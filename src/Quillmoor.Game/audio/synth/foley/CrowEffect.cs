@@ -55,8 +55,8 @@ public static class CrowEffect
             }
 
             double hz = pitch * (1.0 + 0.025 * jitter.Next());
-            float roughness = 1f + 0.35f * rasp.Next();
-            x[i] = voice.Next(hz, level * roughness, level * 0.12f, 0.25f);
+            float roughness = 1f + 0.5f * rasp.Next();
+            x[i] = voice.Next(hz, level * roughness, level * 0.2f, 0.25f);
         }
 
         // The "k" that ends "cock".
