@@ -109,6 +109,33 @@ public sealed class CurrencyTests
         Assert.Equal(last.ToString(), shown[^1]);
     }
 
+    [Theory]
+    [InlineData(0, int.MaxValue, 51)]
+    [InlineData(2147483000, int.MaxValue, 54)]
+    [InlineData(int.MaxValue - 149, int.MaxValue, 75)]
+    public void Counting_up_to_the_top_of_the_balance_ends_in_time_and_never_shows_a_negative_figure(int from, int to, int frames)
+    {
+        using var world = new ScreenWorld();
+        var hud = LeftUI.Instance;
+        var shown = new List<long>();
+        var doneAt = -1;
+        var frame = 0;
+
+        hud.AddCoin(from, to, () => doneAt = frame, CurrencyType.GOLD);
+        while (doneAt < 0 && frame < 500)
+        {
+            frame++;
+            world.Step();
+            shown.Add(long.Parse(hud.GoldTxt!.Value, System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        Assert.Equal(frames, doneAt);
+        Assert.InRange(doneAt, 50, 75);
+        Assert.All(shown, figure => Assert.InRange(figure, from, int.MaxValue));
+        Assert.Equal(shown.OrderBy(f => f), shown);
+        Assert.InRange(shown[^1], to, int.MaxValue);
+    }
+
     [Fact]
     public void Counting_from_at_or_above_the_target_calls_back_at_once_and_shows_nothing()
     {
