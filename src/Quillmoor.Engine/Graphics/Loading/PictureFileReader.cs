@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Quillmoor.Engine.Content;
 
 namespace Quillmoor.Engine.Graphics.Loading;
 

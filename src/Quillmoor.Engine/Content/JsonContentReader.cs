@@ -1,41 +1,49 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Quillmoor.Engine.Graphics;
 
-namespace Quillmoor.Game.Level.Content;
+namespace Quillmoor.Engine.Content;
 
 /// <summary>
-/// Strict reading of a hand-written content file: every problem is collected as "file: field.path: message"
-/// so a designer can fix a whole file in one go. Read methods return false (and record why) when a
-/// value is unusable; callers skip what they cannot build and carry on.
+/// Strict reading of a hand-written content file (pictures, the font, levels, the actor kit): every
+/// problem is collected as "file: field.path: message" so an author can fix a whole file in one go.
+/// Read methods return false (and record why) when a value is unusable; callers skip what they cannot
+/// build and carry on.
 /// </summary>
-public sealed class ContentReader
+public sealed class JsonContentReader
 {
+    /// <summary>Largest size of a content number: beyond it a position, a length or a time has no meaning in single precision.</summary>
+    public const double LargestNumber = 1e9;
+
     public static readonly JsonDocumentOptions DocumentOptions = new()
     {
         CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
     };
 
-    public ContentReader(string file, List<string>? problems = null)
+    private readonly List<string> problems;
+
+    public JsonContentReader(string file, List<string>? problems = null)
     {
         File = file;
-        Problems = problems ?? new List<string>();
+        this.problems = problems ?? new List<string>();
     }
 
     public string File { get; }
 
-    public List<string> Problems { get; }
+    public IReadOnlyList<string> Problems => problems;
 
-    public bool HasProblems => Problems.Count > 0;
+    public bool HasProblems => problems.Count > 0;
 
     public void Problem(string path, string message) =>
-        Problems.Add(path.Length == 0 ? $"{File}: {message}" : $"{File}: {path}: {message}");
+        problems.Add(path.Length == 0 ? $"{File}: {message}" : $"{File}: {path}: {message}");
 
     public static string Field(string path, string name) => path.Length == 0 ? name : path + "." + name;
 
     public static string Item(string path, int index) => path + "[" + index.ToString(CultureInfo.InvariantCulture) + "]";
 
+    /// <summary>Parses a whole file; a syntax error is recorded with its line and the result is false.</summary>
     public bool TryParse(string json, out JsonDocument? document)
     {
         try
@@ -46,16 +54,14 @@ public sealed class ContentReader
         catch (JsonException e)
         {
             var line = e.LineNumber is { } l ? $"line {l + 1}: " : "";
-            var message = e.Message;
-            var cut = message.IndexOf(" Path:", StringComparison.Ordinal);
-            Problems.Add($"{File}: {line}invalid JSON: {(cut > 0 ? message[..cut] : message)}");
+            problems.Add($"{File}: {line}invalid JSON: {FirstSentence(e.Message)}");
             document = null;
             return false;
         }
     }
 
-    /// <summary>Checks that the element is an object with only the allowed fields.</summary>
-    public bool CheckObject(JsonElement element, string path, params string[] allowed)
+    /// <summary>Checks that <paramref name="element"/> is an object with only the allowed fields, each at most once.</summary>
+    public bool CheckObject(JsonElement element, string path, ReadOnlySpan<string> allowed)
     {
         if (element.ValueKind != JsonValueKind.Object)
         {
@@ -69,15 +75,15 @@ public sealed class ContentReader
             {
                 Problem(Field(path, property.Name), "field given twice");
             }
-            else if (Array.IndexOf(allowed, property.Name) < 0)
+            else if (allowed.IndexOf(property.Name) < 0)
             {
-                Problem(Field(path, property.Name), "unknown field (allowed: " + string.Join(", ", allowed) + ")");
+                Problem(Field(path, property.Name), "unknown field (allowed: " + string.Join(", ", allowed.ToArray()) + ")");
             }
         }
         return true;
     }
 
-    public bool Has(JsonElement obj, string name) => obj.ValueKind == JsonValueKind.Object && obj.TryGetProperty(name, out _);
+    public static bool Has(JsonElement obj, string name) => obj.ValueKind == JsonValueKind.Object && obj.TryGetProperty(name, out _);
 
     public bool TryGet(JsonElement obj, string path, string name, bool required, out JsonElement value)
     {
@@ -97,7 +103,7 @@ public sealed class ContentReader
     {
         number = 0f;
         if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out var d) || !double.IsFinite(d)
-            || Math.Abs(d) > 1e9)
+            || Math.Abs(d) > LargestNumber)
         {
             Problem(path, "expected a number");
             return false;
@@ -106,10 +112,34 @@ public sealed class ContentReader
         return true;
     }
 
-    public bool TryNumber(JsonElement obj, string path, string name, bool required, out float number)
+    /// <summary>A number that keeps <paramref name="rule"/>; a number that breaks it is still given out, with the problem recorded.</summary>
+    public bool TryNumber(JsonElement obj, string path, string name, bool required, out float number, NumberRule rule = NumberRule.Any)
     {
         number = 0f;
-        return TryGet(obj, path, name, required, out var value) && TryNumber(value, Field(path, name), out number);
+        var field = Field(path, name);
+        if (!TryGet(obj, path, name, required, out var value) || !TryNumber(value, field, out number))
+        {
+            return false;
+        }
+        return CheckRule(number, field, rule);
+    }
+
+    public bool CheckRule(float number, string path, NumberRule rule)
+    {
+        switch (rule)
+        {
+            case NumberRule.Positive when !(number > 0f):
+                Problem(path, "expected a positive number");
+                return false;
+            case NumberRule.NotNegative when number < 0f:
+                Problem(path, "expected a number of 0 or more");
+                return false;
+            case NumberRule.Fraction when number is < 0f or > 1f:
+                Problem(path, "expected a number from 0 to 1");
+                return false;
+            default:
+                return true;
+        }
     }
 
     public bool TryInt(JsonElement obj, string path, string name, bool required, out int number)
@@ -161,7 +191,25 @@ public sealed class ContentReader
         return true;
     }
 
-    public bool TryPair(JsonElement value, string path, out Vector2 pair)
+    public bool TryColor(JsonElement value, string path, out Color color)
+    {
+        color = default;
+        if (value.ValueKind != JsonValueKind.String || !Color.TryParseHex(value.GetString(), out color))
+        {
+            Problem(path, "expected a colour \"#rrggbb\" or \"#rrggbbaa\"");
+            return false;
+        }
+        return true;
+    }
+
+    public bool TryColor(JsonElement obj, string path, string name, bool required, out Color color)
+    {
+        color = default;
+        return TryGet(obj, path, name, required, out var value) && TryColor(value, Field(path, name), out color);
+    }
+
+    /// <summary>A pair [x, y] whose numbers keep <paramref name="rule"/>.</summary>
+    public bool TryPair(JsonElement value, string path, out Vector2 pair, NumberRule rule = NumberRule.Any)
     {
         pair = default;
         if (value.ValueKind != JsonValueKind.Array || value.GetArrayLength() != 2
@@ -175,16 +223,16 @@ public sealed class ContentReader
             return false;
         }
         pair = new Vector2(x, y);
-        return true;
+        return CheckRule(x, Item(path, 0), rule) && CheckRule(y, Item(path, 1), rule);
     }
 
-    public bool TryPair(JsonElement obj, string path, string name, bool required, out Vector2 pair)
+    public bool TryPair(JsonElement obj, string path, string name, bool required, out Vector2 pair, NumberRule rule = NumberRule.Any)
     {
         pair = default;
-        return TryGet(obj, path, name, required, out var value) && TryPair(value, Field(path, name), out pair);
+        return TryGet(obj, path, name, required, out var value) && TryPair(value, Field(path, name), out pair, rule);
     }
 
-    /// <summary>A number n (read as [n, n]) or a pair [x, y].</summary>
+    /// <summary>A number n (read as [n, n]) or a pair [x, y]; one when absent.</summary>
     public bool TryScale(JsonElement obj, string path, string name, out Vector2 scale)
     {
         scale = Vector2.One;
@@ -202,6 +250,36 @@ public sealed class ContentReader
             return true;
         }
         return TryPair(value, Field(path, name), out scale);
+    }
+
+    /// <summary>A list of points [[x, y], ...] with at least <paramref name="minimum"/> entries.</summary>
+    public bool TryPoints(JsonElement obj, string path, string name, int minimum, out Vector2[] points)
+    {
+        points = [];
+        var field = Field(path, name);
+        if (!TryGet(obj, path, name, true, out var value))
+        {
+            return false;
+        }
+        if (value.ValueKind != JsonValueKind.Array)
+        {
+            Problem(field, "expected a list of points [[x, y], ...]");
+            return false;
+        }
+        var count = value.GetArrayLength();
+        if (count < minimum)
+        {
+            Problem(field, $"expected at least {minimum} point{(minimum == 1 ? "" : "s")}");
+            return false;
+        }
+        var result = new Vector2[count];
+        var ok = true;
+        for (var i = 0; i < count; i++)
+        {
+            ok &= TryPair(value[i], Item(field, i), out result[i]);
+        }
+        points = result;
+        return ok;
     }
 
     public bool TryArray(JsonElement obj, string path, string name, bool required, out JsonElement array)
@@ -246,5 +324,11 @@ public sealed class ContentReader
             return false;
         }
         return true;
+    }
+
+    private static string FirstSentence(string message)
+    {
+        var cut = message.IndexOf(" Path:", StringComparison.Ordinal);
+        return cut > 0 ? message[..cut] : message;
     }
 }
