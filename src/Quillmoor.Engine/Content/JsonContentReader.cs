@@ -282,33 +282,11 @@ public sealed class JsonContentReader
         return ok;
     }
 
-    public bool TryArray(JsonElement obj, string path, string name, bool required, out JsonElement array)
-    {
-        if (!TryGet(obj, path, name, required, out array))
-        {
-            return false;
-        }
-        if (array.ValueKind != JsonValueKind.Array)
-        {
-            Problem(Field(path, name), "expected a list [...]");
-            return false;
-        }
-        return true;
-    }
+    public bool TryArray(JsonElement obj, string path, string name, bool required, out JsonElement array) =>
+        TryOfKind(obj, path, name, required, JsonValueKind.Array, "expected a list [...]", out array);
 
-    public bool TryObject(JsonElement obj, string path, string name, bool required, out JsonElement value)
-    {
-        if (!TryGet(obj, path, name, required, out value))
-        {
-            return false;
-        }
-        if (value.ValueKind != JsonValueKind.Object)
-        {
-            Problem(Field(path, name), "expected an object");
-            return false;
-        }
-        return true;
-    }
+    public bool TryObject(JsonElement obj, string path, string name, bool required, out JsonElement value) =>
+        TryOfKind(obj, path, name, required, JsonValueKind.Object, "expected an object", out value);
 
     /// <summary>The name of an enumeration value, spelled exactly.</summary>
     public bool TryEnum<T>(JsonElement obj, string path, string name, out T result) where T : struct, Enum
@@ -321,6 +299,20 @@ public sealed class JsonContentReader
         if (text.Length == 0 || char.IsDigit(text[0]) || text[0] == '-' || !Enum.TryParse(text, ignoreCase: false, out result) || !Enum.IsDefined(result))
         {
             Problem(Field(path, name), $"unknown value \"{text}\" (allowed: {string.Join(", ", Enum.GetNames<T>())})");
+            return false;
+        }
+        return true;
+    }
+
+    private bool TryOfKind(JsonElement obj, string path, string name, bool required, JsonValueKind kind, string expected, out JsonElement value)
+    {
+        if (!TryGet(obj, path, name, required, out value))
+        {
+            return false;
+        }
+        if (value.ValueKind != kind)
+        {
+            Problem(Field(path, name), expected);
             return false;
         }
         return true;

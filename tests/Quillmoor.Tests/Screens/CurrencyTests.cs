@@ -81,13 +81,8 @@ public sealed class CurrencyTests
         Assert.False(CurrencySystem.IsEnoughCurrency(CurrencyType.STAMINA, 2));
     }
 
-    [Theory]
-    [InlineData(0, 125, 63, 2, 126)]
-    [InlineData(0, 30, 30, 1, 30)]
-    [InlineData(0, 99, 99, 1, 99)]
-    [InlineData(0, 100, 50, 2, 100)]
-    [InlineData(10, 160, 50, 3, 160)]
-    public void Counting_takes_one_step_a_frame(int from, int to, int frames, int step, int last)
+    /// <summary>Counts the gold figure from <paramref name="from"/> to <paramref name="to"/>: the text after each frame, and the frame the callback ran in.</summary>
+    private static (List<string> Shown, int DoneAt) CountGold(int from, int to)
     {
         using var world = new ScreenWorld();
         var hud = LeftUI.Instance;
@@ -102,6 +97,18 @@ public sealed class CurrencyTests
             world.Step();
             shown.Add(hud.GoldTxt!.Value);
         }
+        return (shown, doneAt);
+    }
+
+    [Theory]
+    [InlineData(0, 125, 63, 2, 126)]
+    [InlineData(0, 30, 30, 1, 30)]
+    [InlineData(0, 99, 99, 1, 99)]
+    [InlineData(0, 100, 50, 2, 100)]
+    [InlineData(10, 160, 50, 3, 160)]
+    public void Counting_takes_one_step_a_frame(int from, int to, int frames, int step, int last)
+    {
+        var (shown, doneAt) = CountGold(from, to);
 
         Assert.Equal(frames, doneAt);
         Assert.Equal(frames, shown.Count);
@@ -115,19 +122,8 @@ public sealed class CurrencyTests
     [InlineData(int.MaxValue - 149, int.MaxValue, 75)]
     public void Counting_up_to_the_top_of_the_balance_ends_in_time_and_never_shows_a_negative_figure(int from, int to, int frames)
     {
-        using var world = new ScreenWorld();
-        var hud = LeftUI.Instance;
-        var shown = new List<long>();
-        var doneAt = -1;
-        var frame = 0;
-
-        hud.AddCoin(from, to, () => doneAt = frame, CurrencyType.GOLD);
-        while (doneAt < 0 && frame < 500)
-        {
-            frame++;
-            world.Step();
-            shown.Add(long.Parse(hud.GoldTxt!.Value, System.Globalization.CultureInfo.InvariantCulture));
-        }
+        var (texts, doneAt) = CountGold(from, to);
+        var shown = texts.ConvertAll(t => long.Parse(t, System.Globalization.CultureInfo.InvariantCulture));
 
         Assert.Equal(frames, doneAt);
         Assert.InRange(doneAt, 50, 75);
