@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Quillmoor.Engine.Animation;
+using Quillmoor.Engine.Content;
 using Quillmoor.Engine.Graphics;
 using Quillmoor.Engine.Tweens;
 
@@ -63,7 +64,7 @@ public sealed class FigureKit
     public static FigureKit Empty => new();
 
     /// <summary>Reads the kit; problems name the file and field. Pictures are checked against <paramref name="pictures"/> when given.</summary>
-    public static FigureKit Read(string json, ContentReader reader, PictureLibrary? pictures)
+    public static FigureKit Read(string json, JsonContentReader reader, PictureLibrary? pictures)
     {
         var kit = new FigureKit();
         if (!reader.TryParse(json, out var parsed) || parsed is null)
@@ -82,14 +83,14 @@ public sealed class FigureKit
                 var i = 0;
                 foreach (var item in figures.EnumerateArray())
                 {
-                    var figure = ReadFigure(item, ContentReader.Item("figures", i++), reader, pictures);
+                    var figure = ReadFigure(item, JsonContentReader.Item("figures", i++), reader, pictures);
                     if (figure is null)
                     {
                         continue;
                     }
                     if (!kit.Figures.TryAdd(figure.Name, figure))
                     {
-                        reader.Problem(ContentReader.Item("figures", i - 1), $"figure \"{figure.Name}\" is defined twice");
+                        reader.Problem(JsonContentReader.Item("figures", i - 1), $"figure \"{figure.Name}\" is defined twice");
                     }
                 }
             }
@@ -99,14 +100,14 @@ public sealed class FigureKit
                 var i = 0;
                 foreach (var item in moves.EnumerateArray())
                 {
-                    var path = ContentReader.Item("moves", i++);
+                    var path = JsonContentReader.Item("moves", i++);
                     if (!reader.CheckObject(item, path, MoveFields) || !reader.TryString(item, path, "name", true, out var name))
                     {
                         continue;
                     }
                     ReadTiming(item, path, reader, out var duration, out var loop);
                     var keys = reader.TryArray(item, path, "keys", true, out var keyArray)
-                        ? ReadKeys(keyArray, ContentReader.Field(path, "keys"), reader)
+                        ? ReadKeys(keyArray, JsonContentReader.Field(path, "keys"), reader)
                         : Array.Empty<PoseKey>();
                     AddState(states, new AnimationState(name, duration, loop, new[] { new PoseChannel(PosePath, keys) }), path, reader);
                 }
@@ -116,19 +117,15 @@ public sealed class FigureKit
         return kit;
     }
 
-    private static FigureDef? ReadFigure(JsonElement item, string path, ContentReader reader, PictureLibrary? pictures)
+    private static FigureDef? ReadFigure(JsonElement item, string path, JsonContentReader reader, PictureLibrary? pictures)
     {
         if (!reader.CheckObject(item, path, FigureFields) || !reader.TryString(item, path, "name", true, out var name))
         {
             return null;
         }
         var figure = new FigureDef { Name = name };
-        if (reader.TryNumber(item, path, "scale", false, out var figureScale))
+        if (reader.TryNumber(item, path, "scale", false, out var figureScale, NumberRule.Positive))
         {
-            if (!(figureScale > 0))
-            {
-                reader.Problem(ContentReader.Field(path, "scale"), "expected a positive number");
-            }
             figure.Scale = figureScale;
         }
         if (reader.TryArray(item, path, "parts", true, out var parts))
@@ -136,7 +133,7 @@ public sealed class FigureKit
             var i = 0;
             foreach (var partItem in parts.EnumerateArray())
             {
-                var partPath = ContentReader.Item(ContentReader.Field(path, "parts"), i++);
+                var partPath = JsonContentReader.Item(JsonContentReader.Field(path, "parts"), i++);
                 if (!reader.CheckObject(partItem, partPath, PartFields) || !reader.TryString(partItem, partPath, "name", true, out var partName))
                 {
                     continue;
@@ -147,7 +144,7 @@ public sealed class FigureKit
                     var parent = figure.FindPart(parentName);
                     if (parent is null)
                     {
-                        reader.Problem(ContentReader.Field(partPath, "parent"), $"no earlier part named \"{parentName}\"");
+                        reader.Problem(JsonContentReader.Field(partPath, "parent"), $"no earlier part named \"{parentName}\"");
                     }
                     else
                     {
@@ -155,14 +152,14 @@ public sealed class FigureKit
                     }
                 }
                 reader.TryString(partItem, partPath, "picture", true, out var picture);
-                CheckPicture(picture, ContentReader.Field(partPath, "picture"), reader, pictures);
+                CheckPicture(picture, JsonContentReader.Field(partPath, "picture"), reader, pictures);
                 reader.TryPair(partItem, partPath, "at", false, out var at);
                 reader.TryNumber(partItem, partPath, "rotate", false, out var rotate);
                 reader.TryScale(partItem, partPath, "scale", out var scale);
                 reader.TryInt(partItem, partPath, "order", false, out var order);
                 if (figure.FindPart(partName) is not null)
                 {
-                    reader.Problem(ContentReader.Field(partPath, "name"), $"part \"{partName}\" is defined twice");
+                    reader.Problem(JsonContentReader.Field(partPath, "name"), $"part \"{partName}\" is defined twice");
                     continue;
                 }
                 var fullPath = parentPath + "/" + partName;
@@ -173,7 +170,7 @@ public sealed class FigureKit
         {
             foreach (var look in looks.EnumerateObject())
             {
-                var lookPath = ContentReader.Field(ContentReader.Field(path, "looks"), look.Name);
+                var lookPath = JsonContentReader.Field(JsonContentReader.Field(path, "looks"), look.Name);
                 if (look.Value.ValueKind != JsonValueKind.Object)
                 {
                     reader.Problem(lookPath, "expected an object of part name to picture");
@@ -182,7 +179,7 @@ public sealed class FigureKit
                 var byPart = new Dictionary<string, string>(StringComparer.Ordinal);
                 foreach (var entry in look.Value.EnumerateObject())
                 {
-                    var entryPath = ContentReader.Field(lookPath, entry.Name);
+                    var entryPath = JsonContentReader.Field(lookPath, entry.Name);
                     if (figure.FindPart(entry.Name) is null)
                     {
                         reader.Problem(entryPath, $"figure \"{name}\" has no part \"{entry.Name}\"");
@@ -203,7 +200,7 @@ public sealed class FigureKit
             var i = 0;
             foreach (var stateItem in stateArray.EnumerateArray())
             {
-                var statePath = ContentReader.Item(ContentReader.Field(path, "states"), i++);
+                var statePath = JsonContentReader.Item(JsonContentReader.Field(path, "states"), i++);
                 if (!reader.CheckObject(stateItem, statePath, StateFields) || !reader.TryString(stateItem, statePath, "name", true, out var stateName))
                 {
                     continue;
@@ -214,7 +211,7 @@ public sealed class FigureKit
                 {
                     foreach (var channel in channelObject.EnumerateObject())
                     {
-                        var channelPath = ContentReader.Field(ContentReader.Field(statePath, "channels"), channel.Name);
+                        var channelPath = JsonContentReader.Field(JsonContentReader.Field(statePath, "channels"), channel.Name);
                         var part = figure.FindPart(channel.Name);
                         if (part is null)
                         {
@@ -245,7 +242,7 @@ public sealed class FigureKit
         {
             if (!figure.States.TryGet(defaultState, out _))
             {
-                reader.Problem(ContentReader.Field(path, "anim"), $"figure \"{name}\" has no state \"{defaultState}\"");
+                reader.Problem(JsonContentReader.Field(path, "anim"), $"figure \"{name}\" has no state \"{defaultState}\"");
             }
             figure.DefaultState = defaultState;
         }
@@ -253,36 +250,33 @@ public sealed class FigureKit
     }
 
     /// <summary>Adds the state unless one of that name came before (an animation set holds each name once).</summary>
-    private static void AddState(List<AnimationState> states, AnimationState state, string path, ContentReader reader)
+    private static void AddState(List<AnimationState> states, AnimationState state, string path, JsonContentReader reader)
     {
         foreach (var known in states)
         {
             if (known.Name == state.Name)
             {
-                reader.Problem(ContentReader.Field(path, "name"), $"state \"{state.Name}\" is defined twice");
+                reader.Problem(JsonContentReader.Field(path, "name"), $"state \"{state.Name}\" is defined twice");
                 return;
             }
         }
         states.Add(state);
     }
 
-    private static void ReadTiming(JsonElement item, string path, ContentReader reader, out float duration, out bool loop)
+    private static void ReadTiming(JsonElement item, string path, JsonContentReader reader, out float duration, out bool loop)
     {
-        if (reader.TryNumber(item, path, "duration", true, out duration) && !(duration > 0))
-        {
-            reader.Problem(ContentReader.Field(path, "duration"), "expected a positive number");
-        }
+        reader.TryNumber(item, path, "duration", true, out duration, NumberRule.Positive);
         reader.TryBool(item, path, "loop", out loop);
     }
 
-    private static PoseKey[] ReadKeys(JsonElement array, string path, ContentReader reader)
+    private static PoseKey[] ReadKeys(JsonElement array, string path, JsonContentReader reader)
     {
         var keys = new List<PoseKey>();
         var i = 0;
         var last = float.NegativeInfinity;
         foreach (var item in array.EnumerateArray())
         {
-            var keyPath = ContentReader.Item(path, i++);
+            var keyPath = JsonContentReader.Item(path, i++);
             if (!reader.CheckObject(item, keyPath, KeyFields))
             {
                 continue;
@@ -290,7 +284,7 @@ public sealed class FigureKit
             reader.TryNumber(item, keyPath, "t", true, out var t);
             if (t < last)
             {
-                reader.Problem(ContentReader.Field(keyPath, "t"), "keys must come in time order");
+                reader.Problem(JsonContentReader.Field(keyPath, "t"), "keys must come in time order");
             }
             last = t;
             reader.TryPair(item, keyPath, "offset", false, out var offset);
@@ -306,7 +300,7 @@ public sealed class FigureKit
         return keys.ToArray();
     }
 
-    private static void CheckPicture(string picture, string path, ContentReader reader, PictureLibrary? pictures)
+    private static void CheckPicture(string picture, string path, JsonContentReader reader, PictureLibrary? pictures)
     {
         if (pictures is not null && picture.Length > 0 && !pictures.TryGet(picture, out _))
         {

@@ -332,7 +332,7 @@ public static class LevelCompiler
             }
         }
 
-        private static IEnumerable<string> LookNames(ActorTimeline timeline, string entryLook, List<(double t, string look)> changes)
+        private static string[] LookNames(ActorTimeline timeline, string entryLook, List<(double t, string look)> changes)
         {
             var names = new HashSet<string>(StringComparer.Ordinal) { "", entryLook };
             foreach (var (_, look) in changes)

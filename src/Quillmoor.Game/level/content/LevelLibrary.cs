@@ -27,7 +27,7 @@ public sealed partial class LevelLibrary : IContentProvider
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<ContentLibrary, LevelLibrary> attached = new();
     private readonly object gate = new();
     private FigureKit? kit;
-    private List<string>? kitProblems;
+    private IReadOnlyList<string>? kitProblems;
 
     public LevelLibrary(string folder, PictureLibrary pictures, Func<string, AudioClip?> sounds)
     {
@@ -158,7 +158,7 @@ public sealed partial class LevelLibrary : IContentProvider
             return kit;
         }
         var file = Path.Combine(Folder, FigureKit.FileName);
-        var reader = new ContentReader(DisplayName(file));
+        var reader = new JsonContentReader(DisplayName(file));
         kit = File.Exists(file) ? FigureKit.Read(File.ReadAllText(file), reader, pictures) : FigureKit.Empty;
         if (!File.Exists(file))
         {
@@ -172,7 +172,7 @@ public sealed partial class LevelLibrary : IContentProvider
     {
         var watch = Stopwatch.StartNew();
         var kitNow = EnsureKit();
-        var reader = new ContentReader(DisplayName(file));
+        var reader = new JsonContentReader(DisplayName(file));
         var document = LevelReader.Read(File.ReadAllText(file), reader.File, "Level" + number.ToString(CultureInfo.InvariantCulture), reader);
         // A file that could not be read as a level (broken JSON, not an object, nothing usable) has nothing
         // to check: the checks would bury its one real problem under follow-ups about the empty level.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillmoor.Engine.Graphics;
 using Quillmoor.Engine.Tweens;
 
 namespace Quillmoor.Game.Level.Content;
@@ -90,7 +91,7 @@ public sealed class ActorDef
     public float Scroll { get; set; }
 
     /// <summary>Tint of the picture; white by default.</summary>
-    public string Tint { get; set; } = "";
+    public Color? Tint { get; set; }
 }
 
 public sealed class DecisionDef

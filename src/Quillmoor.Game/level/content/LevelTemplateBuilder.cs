@@ -185,7 +185,7 @@ public static class LevelTemplateBuilder
         root.Transform.LocalScale = new Vector3(state.Scale, 1);
         root.SetActive(actor.Active);
         var made = new MadeActor { Root = root };
-        var tint = Color.TryParseHex(actor.Tint, out var c) ? c : Color.White;
+        var tint = actor.Tint ?? Color.White;
         switch (actor.Kind)
         {
             case ActorKind.Figure when kit.Figures.TryGetValue(actor.Figure, out var figure):

@@ -1,16 +1,21 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Quillmoor.Engine.Graphics;
 
-namespace Quillmoor.Engine.Graphics.Loading;
+namespace Quillmoor.Engine.Content;
 
 /// <summary>
-/// Strict reading of hand-written JSON: every problem is collected with the file and the field
-/// path so an author can fix a whole file in one go. Read methods return false (and record why)
-/// when a value is unusable; callers skip what they cannot build and carry on.
+/// Strict reading of a hand-written content file (pictures, the font, levels, the actor kit): every
+/// problem is collected as "file: field.path: message" so an author can fix a whole file in one go.
+/// Read methods return false (and record why) when a value is unusable; callers skip what they cannot
+/// build and carry on.
 /// </summary>
-internal sealed class JsonContentReader
+public sealed class JsonContentReader
 {
+    /// <summary>Largest size of a content number: beyond it a position, a length or a time has no meaning in single precision.</summary>
+    public const double LargestNumber = 1e9;
+
     public static readonly JsonDocumentOptions DocumentOptions = new()
     {
         CommentHandling = JsonCommentHandling.Skip,
@@ -19,13 +24,15 @@ internal sealed class JsonContentReader
 
     private readonly List<string> problems;
 
-    public JsonContentReader(string file, List<string> problems)
+    public JsonContentReader(string file, List<string>? problems = null)
     {
         File = file;
-        this.problems = problems;
+        this.problems = problems ?? new List<string>();
     }
 
     public string File { get; }
+
+    public IReadOnlyList<string> Problems => problems;
 
     public bool HasProblems => problems.Count > 0;
 
@@ -76,12 +83,15 @@ internal sealed class JsonContentReader
         return true;
     }
 
+    public static bool Has(JsonElement obj, string name) => obj.ValueKind == JsonValueKind.Object && obj.TryGetProperty(name, out _);
+
     public bool TryGet(JsonElement obj, string path, string name, bool required, out JsonElement value)
     {
-        if (obj.TryGetProperty(name, out value))
+        if (obj.ValueKind == JsonValueKind.Object && obj.TryGetProperty(name, out value))
         {
             return true;
         }
+        value = default;
         if (required)
         {
             Problem(Field(path, name), "missing required field");
@@ -93,7 +103,7 @@ internal sealed class JsonContentReader
     {
         number = 0f;
         if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out var d) || !double.IsFinite(d)
-            || Math.Abs(d) > float.MaxValue)
+            || Math.Abs(d) > LargestNumber)
         {
             Problem(path, "expected a number");
             return false;
@@ -102,6 +112,7 @@ internal sealed class JsonContentReader
         return true;
     }
 
+    /// <summary>A number that keeps <paramref name="rule"/>; a number that breaks it is still given out, with the problem recorded.</summary>
     public bool TryNumber(JsonElement obj, string path, string name, bool required, out float number, NumberRule rule = NumberRule.Any)
     {
         number = 0f;
@@ -131,27 +142,59 @@ internal sealed class JsonContentReader
         }
     }
 
-    public bool TryString(JsonElement obj, string path, string name, bool required, out string text)
+    public bool TryInt(JsonElement obj, string path, string name, bool required, out int number)
     {
-        text = "";
+        number = 0;
         if (!TryGet(obj, path, name, required, out var value))
         {
             return false;
         }
+        if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out number))
+        {
+            Problem(Field(path, name), "expected a whole number");
+            return false;
+        }
+        return true;
+    }
+
+    public bool TryString(JsonElement value, string path, out string text)
+    {
+        text = "";
         if (value.ValueKind != JsonValueKind.String)
         {
-            Problem(Field(path, name), "expected a string");
+            Problem(path, "expected a string");
             return false;
         }
         text = value.GetString() ?? "";
         return true;
     }
 
+    public bool TryString(JsonElement obj, string path, string name, bool required, out string text)
+    {
+        text = "";
+        return TryGet(obj, path, name, required, out var value) && TryString(value, Field(path, name), out text);
+    }
+
+    public bool TryBool(JsonElement obj, string path, string name, out bool flag)
+    {
+        flag = false;
+        if (!TryGet(obj, path, name, false, out var value))
+        {
+            return false;
+        }
+        if (value.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+        {
+            Problem(Field(path, name), "expected true or false");
+            return false;
+        }
+        flag = value.GetBoolean();
+        return true;
+    }
+
     public bool TryColor(JsonElement value, string path, out Color color)
     {
         color = default;
-        if (value.ValueKind != JsonValueKind.String || !Color.TryParseHex(value.GetString(), out color)
-            || !IsHexDigits(value.GetString()!))
+        if (value.ValueKind != JsonValueKind.String || !Color.TryParseHex(value.GetString(), out color))
         {
             Problem(path, "expected a colour \"#rrggbb\" or \"#rrggbbaa\"");
             return false;
@@ -165,7 +208,7 @@ internal sealed class JsonContentReader
         return TryGet(obj, path, name, required, out var value) && TryColor(value, Field(path, name), out color);
     }
 
-    /// <summary>A pair [x, y].</summary>
+    /// <summary>A pair [x, y] whose numbers keep <paramref name="rule"/>.</summary>
     public bool TryPair(JsonElement value, string path, out Vector2 pair, NumberRule rule = NumberRule.Any)
     {
         pair = default;
@@ -187,6 +230,26 @@ internal sealed class JsonContentReader
     {
         pair = default;
         return TryGet(obj, path, name, required, out var value) && TryPair(value, Field(path, name), out pair, rule);
+    }
+
+    /// <summary>A number n (read as [n, n]) or a pair [x, y]; one when absent.</summary>
+    public bool TryScale(JsonElement obj, string path, string name, out Vector2 scale)
+    {
+        scale = Vector2.One;
+        if (!TryGet(obj, path, name, false, out var value))
+        {
+            return false;
+        }
+        if (value.ValueKind == JsonValueKind.Number)
+        {
+            if (!TryNumber(value, Field(path, name), out var s))
+            {
+                return false;
+            }
+            scale = new Vector2(s, s);
+            return true;
+        }
+        return TryPair(value, Field(path, name), out scale);
     }
 
     /// <summary>A list of points [[x, y], ...] with at least <paramref name="minimum"/> entries.</summary>
@@ -219,28 +282,38 @@ internal sealed class JsonContentReader
         return ok;
     }
 
-    public bool TryArray(JsonElement obj, string path, string name, bool required, out JsonElement array)
+    public bool TryArray(JsonElement obj, string path, string name, bool required, out JsonElement array) =>
+        TryOfKind(obj, path, name, required, JsonValueKind.Array, "expected a list [...]", out array);
+
+    public bool TryObject(JsonElement obj, string path, string name, bool required, out JsonElement value) =>
+        TryOfKind(obj, path, name, required, JsonValueKind.Object, "expected an object", out value);
+
+    /// <summary>The name of an enumeration value, spelled exactly.</summary>
+    public bool TryEnum<T>(JsonElement obj, string path, string name, out T result) where T : struct, Enum
     {
-        if (!TryGet(obj, path, name, required, out array))
+        result = default;
+        if (!TryString(obj, path, name, false, out var text))
         {
             return false;
         }
-        if (array.ValueKind != JsonValueKind.Array)
+        if (text.Length == 0 || char.IsDigit(text[0]) || text[0] == '-' || !Enum.TryParse(text, ignoreCase: false, out result) || !Enum.IsDefined(result))
         {
-            Problem(Field(path, name), "expected a list [...]");
+            Problem(Field(path, name), $"unknown value \"{text}\" (allowed: {string.Join(", ", Enum.GetNames<T>())})");
             return false;
         }
         return true;
     }
 
-    private static bool IsHexDigits(string text)
+    private bool TryOfKind(JsonElement obj, string path, string name, bool required, JsonValueKind kind, string expected, out JsonElement value)
     {
-        for (var i = 1; i < text.Length; i++)
+        if (!TryGet(obj, path, name, required, out value))
         {
-            if (!char.IsAsciiHexDigit(text[i]))
-            {
-                return false;
-            }
+            return false;
+        }
+        if (value.ValueKind != kind)
+        {
+            Problem(Field(path, name), expected);
+            return false;
         }
         return true;
     }
@@ -250,12 +323,4 @@ internal sealed class JsonContentReader
         var cut = message.IndexOf(" Path:", StringComparison.Ordinal);
         return cut > 0 ? message[..cut] : message;
     }
-}
-
-internal enum NumberRule
-{
-    Any,
-    Positive,
-    NotNegative,
-    Fraction,
 }
