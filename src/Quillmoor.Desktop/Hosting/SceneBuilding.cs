@@ -4,9 +4,9 @@ using Quillmoor.Engine.Graphics;
 using Quillmoor.Engine.UI;
 using Quillmoor.Engine.World;
 
-namespace Quillmoor.Desktop.Demo;
+namespace Quillmoor.Desktop.Hosting;
 
-/// <summary>Small helpers for building scenes in code.</summary>
+/// <summary>Small helpers for building scenes in code: the test pattern, the JIT warm-up and the renderer's tests.</summary>
 internal static class SceneBuilding
 {
     public static SceneObject Camera(Scene scene, Color background)
