@@ -14,7 +14,7 @@ namespace Quillmoor.Desktop.Hosting;
 /// <summary>
 /// Runs the frame and drawing code once on a worker thread while the window opens, so the first real
 /// frame does not wait for the JIT. It uses a private throwaway runtime with an engine-only scene (no
-/// game code runs) and draws into a target that discards everything.
+/// game behaviour runs) and draws into a target that discards everything.
 /// </summary>
 internal static class JitWarmup
 {

@@ -44,32 +44,18 @@ public sealed class CommandLineTests
     [InlineData("--window-size expects WIDTHxHEIGHT", "--window-size", "10x10")]
     [InlineData("--headless takes no value", "--headless=yes")]
     [InlineData("--level needs a value", "--level")]
-    [InlineData("--level needs a level number of 1 or more, not '0'", "--level", "0")]
-    [InlineData("--level needs a level number of 1 or more, not '-1'", "--level", "-1")]
-    [InlineData("--level needs a level number of 1 or more, not 'abc'", "--level", "abc")]
-    [InlineData("--level needs a level number of 1 or more, not '+3'", "--level", "+3")]
-    [InlineData("--data-dir needs a value: --data-dir DIR, not an empty one", "--data-dir", "")]
-    [InlineData("--data-dir needs a value: --data-dir DIR, not an empty one", "--data-dir", "   ")]
     [InlineData("--data-dir needs a value: --data-dir DIR, not an empty one", "--data-dir=")]
     [InlineData("--screenshot needs a value: --screenshot FILE, not an empty one", "--screenshot", "")]
-    [InlineData("--content-dir needs an existing folder; there is no '/nonexistent/quillmoor'", "--content-dir", "/nonexistent/quillmoor")]
-    [InlineData("--screenshot needs a file name, but '{folder}' is a folder", "--screenshot", "{folder}")]
     [InlineData("--window-screenshot needs a file name, but 'shots/' is a folder", "--window-screenshot", "shots/")]
-    [InlineData("--gallery needs a folder, but '{file}' is a file", "--gallery", "{file}")]
-    [InlineData("--export-audio needs a folder, but '{file}' is a file", "--export-audio", "{file}")]
     [InlineData("--gallery cannot be combined with --validate", "--validate", "--gallery", "pictures")]
     [InlineData("--bench cannot be combined with --playthrough", "--playthrough", "--bench")]
     [InlineData("--console needs a window", "--headless", "--console")]
+    // The program's own answer to each of the player-facing mistakes is in ProgramStartupFaultTests.
     public void RefusesMistakesWithAClearMessage(string message, params string[] args)
     {
-        // A folder and a file that exist wherever the tests run.
-        var folder = AppContext.BaseDirectory.TrimEnd('/');
-        var file = typeof(CommandLineTests).Assembly.Location;
-        string Fill(string text) => text.Replace("{folder}", folder).Replace("{file}", file);
+        var error = Assert.Throws<CommandLineException>(() => Parse(args));
 
-        var error = Assert.Throws<CommandLineException>(() => Parse(args.Select(Fill).ToArray()));
-
-        Assert.StartsWith(Fill(message), error.Message, StringComparison.Ordinal);
+        Assert.StartsWith(message, error.Message, StringComparison.Ordinal);
         Assert.DoesNotContain('\n', error.Message);
     }
 

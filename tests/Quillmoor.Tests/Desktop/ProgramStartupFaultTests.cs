@@ -21,22 +21,23 @@ public sealed class ProgramStartupFaultTests : IDisposable
     private string DataDir => Path.Combine(folder, "data");
 
     [Theory]
-    [InlineData("--level", "--level", "0")]
-    [InlineData("--level", "--level", "-1")]
-    [InlineData("--level", "--level", "abc")]
-    [InlineData("--level", "--level", "+3")]
-    [InlineData("--content-dir", "--content-dir", "/nonexistent")]
-    [InlineData("--screenshot", "--screenshot", "{folder}")]
-    [InlineData("--gallery", "--gallery", "{file}")]
-    [InlineData("--export-audio", "--export-audio", "{file}")]
-    [InlineData("--data-dir", "--data-dir", "")]
-    [InlineData("--data-dir", "--data-dir", "   ")]
-    public void ABadOptionIsOneLineNamingItWithExitCode2BeforeAnyWindow(string option, params string[] args)
+    [InlineData("--level needs a level number of 1 or more, not '0'", "--level", "0")]
+    [InlineData("--level needs a level number of 1 or more, not '-1'", "--level", "-1")]
+    [InlineData("--level needs a level number of 1 or more, not 'abc'", "--level", "abc")]
+    [InlineData("--level needs a level number of 1 or more, not '+3'", "--level", "+3")]
+    [InlineData("--content-dir needs an existing folder; there is no '/nonexistent'", "--content-dir", "/nonexistent")]
+    [InlineData("--screenshot needs a file name, but '{folder}' is a folder", "--screenshot", "{folder}")]
+    [InlineData("--gallery needs a folder, but '{file}' is a file", "--gallery", "{file}")]
+    [InlineData("--export-audio needs a folder, but '{file}' is a file", "--export-audio", "{file}")]
+    [InlineData("--data-dir needs a value: --data-dir DIR, not an empty one", "--data-dir", "")]
+    [InlineData("--data-dir needs a value: --data-dir DIR, not an empty one", "--data-dir", "   ")]
+    public void ABadOptionIsOneLineNamingItWithExitCode2BeforeAnyWindow(string message, params string[] args)
     {
         var file = Path.Combine(folder, "a-file.txt");
         File.WriteAllText(file, "not a folder");
-        var filled = args.Select(a => a.Replace("{folder}", folder).Replace("{file}", file)).ToList();
-        if (option != "--data-dir")
+        string Fill(string text) => text.Replace("{folder}", folder).Replace("{file}", file);
+        var filled = args.Select(Fill).ToList();
+        if (args[0] != "--data-dir")
         {
             filled.AddRange(["--data-dir", DataDir]);
         }
@@ -44,8 +45,7 @@ public sealed class ProgramStartupFaultTests : IDisposable
         // No --headless and no display: a check that came after the window would show as a crash or the no-display line.
         using var game = ChildGame.Run(Timeout, [.. filled]);
 
-        var line = Assert.Single(Lines(game.Errors));
-        Assert.StartsWith("Quillmoor: " + option + " ", line);
+        Assert.Equal(["Quillmoor: " + Fill(message)], Lines(game.Errors));
         Assert.Equal("", game.Output);
         Assert.Equal(2, game.ExitCode);
         Assert.False(Directory.Exists(DataDir), "nothing was started");
