@@ -42,7 +42,7 @@ internal static class WindowHost
         {
             if (!opened)
             {
-                Console.Error.WriteLine("Quillmoor: " + Display.Missing);
+                Console.Error.WriteLine("Quillmoor: the window did not open (no display, or no OpenGL): use --headless, or run under a desktop or xvfb-run");
                 return ExitCode.Failure;
             }
             Raylib.SetExitKey(KeyboardKey.Null);
