@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 
-namespace Quillmoor.Desktop.Measure;
+namespace Quillmoor.Desktop.Bench;
 
 /// <summary>
 /// The figures of one windowed run: time to the first presented frame and to the first complete one

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Quillmoor.Desktop.Measure;
+namespace Quillmoor.Desktop.Bench;
 
 /// <summary>Time since the operating system started this process (its start time has about 10 ms resolution on Linux).</summary>
 internal static class StartupClock

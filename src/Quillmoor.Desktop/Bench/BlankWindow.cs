@@ -2,7 +2,7 @@ using System.Globalization;
 using Quillmoor.Desktop.Hosting;
 using Raylib_cs;
 
-namespace Quillmoor.Desktop.Measure;
+namespace Quillmoor.Desktop.Bench;
 
 /// <summary>The startup baseline: a bare raylib window of the same size and flags, one cleared frame, then exit.</summary>
 internal static class BlankWindow

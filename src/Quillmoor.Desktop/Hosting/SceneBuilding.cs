@@ -3,10 +3,14 @@ using Quillmoor.Engine.Core;
 using Quillmoor.Engine.Graphics;
 using Quillmoor.Engine.UI;
 using Quillmoor.Engine.World;
+using Quillmoor.Game.Screens.Kit;
 
-namespace Quillmoor.Desktop.Demo;
+namespace Quillmoor.Desktop.Hosting;
 
-/// <summary>Small helpers for building scenes in code.</summary>
+/// <summary>
+/// Small helpers for building scenes in code, for the test pattern, the JIT warm-up and the renderer's
+/// tests; the UI parts are the game's own screen kit.
+/// </summary>
 internal static class SceneBuilding
 {
     public static SceneObject Camera(Scene scene, Color background)
@@ -40,13 +44,8 @@ internal static class SceneBuilding
     }
 
     /// <summary>A UI child placed by one anchor point (0..1 of the parent), an offset from it, and a size.</summary>
-    public static SceneObject Node(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var node = new SceneObject(name, ui: true);
-        Rect(node).Place(anchor, position, size);
-        node.Transform.SetParent(parent.Transform, keepWorld: false);
-        return node;
-    }
+    public static SceneObject Node(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size) =>
+        UiKit.Node(parent, name, anchor, position, size);
 
     public static Image Image(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Picture? picture, Color? color = null)
     {
@@ -56,18 +55,9 @@ internal static class SceneBuilding
         return image;
     }
 
-    public static Text Label(SceneObject parent, string value, float fontSize, Color color, TextAlign alignment = TextAlign.Center)
-    {
-        var node = new SceneObject("Text", ui: true);
-        Rect(node).Stretch();
-        node.Transform.SetParent(parent.Transform, keepWorld: false);
-        var text = node.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = fontSize;
-        text.Color = color;
-        text.Alignment = alignment;
-        return text;
-    }
+    /// <summary>A text over the whole of its parent.</summary>
+    public static Text Label(SceneObject parent, string value, float fontSize, Color color, TextAlign alignment = TextAlign.Center) =>
+        UiKit.Label(UiKit.Stretched(parent, "Text"), value, fontSize, color, alignment);
 
     public static Button Button(SceneObject parent, string name, Vector2 anchor, Vector2 position, Picture picture, string caption)
     {
@@ -80,5 +70,5 @@ internal static class SceneBuilding
         return button;
     }
 
-    public static UIRect Rect(SceneObject node) => (UIRect)node.Transform;
+    public static UIRect Rect(SceneObject node) => UiKit.Rect(node);
 }

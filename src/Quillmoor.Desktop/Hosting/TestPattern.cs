@@ -2,16 +2,16 @@ using System.Numerics;
 using Quillmoor.Engine.Audio;
 using Quillmoor.Engine.Core;
 using Quillmoor.Engine.Graphics;
-using static Quillmoor.Desktop.Demo.SceneBuilding;
+using static Quillmoor.Desktop.Hosting.SceneBuilding;
 
-namespace Quillmoor.Desktop.Demo;
+namespace Quillmoor.Desktop.Hosting;
 
 /// <summary>
-/// A fixed drawing whose pixels a test can check: a dark blue background, a red world square of 2 × 2
-/// units in the middle, a green UI square in the top-left corner and a white one in the bottom-right,
-/// with a quiet looping tone.
+/// --test-pattern: a fixed drawing whose pixels the window test checks, drawn instead of the game: a dark
+/// blue background, a red world square of 2 × 2 units in the middle, a green UI square in the top-left
+/// corner and a white one in the bottom-right, with a quiet looping tone so the sound device is used too.
 /// </summary>
-internal static class PatternScene
+internal static class TestPattern
 {
     public static readonly Color Background = new(20, 40, 160);
     public static readonly Color WorldSquare = new(255, 0, 0);
@@ -26,7 +26,7 @@ internal static class PatternScene
         Camera(scene, Background);
         var square = new Picture("red square", 100f, 100f, [new RectShape(Vector2.Zero, new Vector2(100f, 100f)) { Fill = Fill.Solid(WorldSquare) }]);
         WorldPicture(scene, "Square", square, Vector2.Zero, new Vector2(2f, 2f), 0);
-        var root = Canvas("Pattern Canvas", 0);
+        var root = Canvas("Test Pattern Canvas", 0);
         var side = new Vector2(CornerSide);
         Image(root, "Top Left", new Vector2(0f, 1f), new Vector2(CornerSide / 2f, -CornerSide / 2f), side, null, TopLeftSquare);
         Image(root, "Bottom Right", new Vector2(1f, 0f), new Vector2(-CornerSide / 2f, CornerSide / 2f), side, null, BottomRightSquare);
@@ -37,7 +37,7 @@ internal static class PatternScene
         scene.Add(speaker);
     }
 
-    /// <summary>A quiet looping tone and a short blip, so a run of the pattern goes through the sound device too.</summary>
+    /// <summary>A quiet looping tone and a short blip.</summary>
     private sealed class PatternSound : Behaviour
     {
         private const int Rate = 22050;
