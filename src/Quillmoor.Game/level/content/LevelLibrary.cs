@@ -15,7 +15,7 @@ public sealed record LoadedLevel(int Number, string File, LevelDocument Document
 /// <summary>
 /// The level templates "Level/Level" + N, read from content/levels/LevelN.json. A template is built once and
 /// kept; a file with problems is logged as an error and counts as a missing template. The actor kit
-/// (_figures.json) is shared by every level.
+/// (_figures.json and the figure files in cast/) is shared by every level.
 /// </summary>
 public sealed partial class LevelLibrary : IContentProvider
 {
@@ -165,6 +165,15 @@ public sealed partial class LevelLibrary : IContentProvider
             reader.Problem("", "the actor kit is missing");
         }
         kitProblems = reader.Problems;
+        // Each figure of the cast folder has a file of its own, read in name order after the shared kit.
+        var cast = Path.Combine(Folder, FigureKit.CastFolder);
+        if (Directory.Exists(cast))
+        {
+            foreach (var castFile in Directory.GetFiles(cast, "*.json", SearchOption.TopDirectoryOnly).OrderBy(static f => f, StringComparer.Ordinal))
+            {
+                kit.Add(File.ReadAllText(castFile), new ContentReader(DisplayName(castFile), kitProblems), pictures);
+            }
+        }
         return kit;
     }
 
