@@ -206,6 +206,10 @@ public sealed class LevelValidator
         {
             reader.Problem(JsonContentReader.Field(beat.Path, "look"), $"{actor.Name} has no look \"{look}\"");
         }
+        if (beat.Expression is { } expression)
+        {
+            CheckExpression(actor, expression, JsonContentReader.Field(beat.Path, "expression"), reader);
+        }
         if (beat.Anim is { } anim && !HasState(actor, anim))
         {
             reader.Problem(JsonContentReader.Field(beat.Path, "anim"), $"{actor.Name} has no animation state \"{anim}\"");
@@ -287,6 +291,20 @@ public sealed class LevelValidator
         ActorKind.Figure => kit.Figures.TryGetValue(actor.Figure, out var figure) && figure.Looks.ContainsKey(look),
         _ => actor.Looks.ContainsKey(look),
     };
+
+    private void CheckExpression(ActorDef actor, string expression, string path, JsonContentReader reader)
+    {
+        if (actor.Kind != ActorKind.Figure)
+        {
+            reader.Problem(path, $"{actor.Name} is a picture: only figures change expression (a picture changes look)");
+        }
+        else if (kit.Figures.TryGetValue(actor.Figure, out var figure)
+            && expression != FigureKit.NeutralExpression && !figure.Expressions.ContainsKey(expression))
+        {
+            var known = string.Join(", ", figure.Expressions.Keys.Prepend(FigureKit.NeutralExpression));
+            reader.Problem(path, $"{actor.Name} has no expression \"{expression}\" (figure \"{figure.Name}\" has {known})");
+        }
+    }
 
     private bool HasState(ActorDef actor, string state) => actor.Kind switch
     {
