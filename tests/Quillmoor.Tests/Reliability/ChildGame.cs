@@ -78,10 +78,15 @@ internal sealed class ChildGame : IDisposable
         return false;
     }
 
-    public static ChildGame Start(params string[] args) => StartWith(null, args);
+    public static ChildGame Start(params string[] args) => Start(new Dictionary<string, string>(), args);
 
-    /// <summary>Starts the game with its start information changed first (another account, another environment).</summary>
-    public static ChildGame StartWith(Action<ProcessStartInfo>? adjust, params string[] args)
+    /// <summary>Starts the game with <paramref name="environment"/> set on top of the caller's (without its display).</summary>
+    public static ChildGame Start(IReadOnlyDictionary<string, string> environment, params string[] args) => Launch(environment, null, args);
+
+    /// <summary>Starts the game with its start information changed first (another account, say).</summary>
+    public static ChildGame StartWith(Action<ProcessStartInfo>? adjust, params string[] args) => Launch(new Dictionary<string, string>(), adjust, args);
+
+    private static ChildGame Launch(IReadOnlyDictionary<string, string> environment, Action<ProcessStartInfo>? adjust, string[] args)
     {
         var info = new ProcessStartInfo(DotnetHost())
         {
@@ -97,16 +102,25 @@ internal sealed class ChildGame : IDisposable
         // No window and no sound card are needed; keep the child from finding the caller's display.
         info.Environment.Remove("DISPLAY");
         info.Environment.Remove("WAYLAND_DISPLAY");
+        foreach (var (name, value) in environment)
+        {
+            info.Environment[name] = value;
+        }
         adjust?.Invoke(info);
         return new ChildGame(Process.Start(info) ?? throw new InvalidOperationException("could not start the game"));
     }
 
     /// <summary>Runs the game to its end; fails the test when it takes longer than <paramref name="timeout"/>.</summary>
-    public static ChildGame Run(TimeSpan timeout, params string[] args) => RunWith(null, timeout, args);
+    public static ChildGame Run(TimeSpan timeout, params string[] args) => Run(timeout, new Dictionary<string, string>(), args);
 
-    public static ChildGame RunWith(Action<ProcessStartInfo>? adjust, TimeSpan timeout, params string[] args)
+    public static ChildGame Run(TimeSpan timeout, IReadOnlyDictionary<string, string> environment, params string[] args) =>
+        WaitForEnd(Start(environment, args), timeout, args);
+
+    public static ChildGame RunWith(Action<ProcessStartInfo>? adjust, TimeSpan timeout, params string[] args) =>
+        WaitForEnd(StartWith(adjust, args), timeout, args);
+
+    private static ChildGame WaitForEnd(ChildGame child, TimeSpan timeout, string[] args)
     {
-        var child = StartWith(adjust, args);
         if (!child.WaitForExit(timeout))
         {
             child.Kill();
