@@ -165,13 +165,17 @@ public sealed partial class LevelLibrary : IContentProvider
         {
             reader.Problem("", "the actor kit is missing");
         }
+        ProblemCap.Apply(kitProblems, 0, reader.File);
         // Each figure of the cast folder has a file of its own, read in name order after the shared kit.
         var cast = Path.Combine(Folder, FigureKit.CastFolder);
         if (Directory.Exists(cast))
         {
             foreach (var castFile in Directory.GetFiles(cast, "*.json", SearchOption.TopDirectoryOnly).OrderBy(static f => f, StringComparer.Ordinal))
             {
-                kit.Add(File.ReadAllText(castFile), new JsonContentReader(DisplayName(castFile), kitProblems), pictures);
+                var firstOfFile = kitProblems.Count;
+                var castReader = new JsonContentReader(DisplayName(castFile), kitProblems);
+                kit.Add(File.ReadAllText(castFile), castReader, pictures);
+                ProblemCap.Apply(kitProblems, firstOfFile, castReader.File);
             }
         }
         return kit;
@@ -192,6 +196,7 @@ public sealed partial class LevelLibrary : IContentProvider
         }
         var problems = new List<string>(kitProblems!);
         problems.AddRange(reader.Problems);
+        ProblemCap.Apply(problems, kitProblems!.Count, reader.File);
         if (problems.Count > 0)
         {
             return new LoadedLevel(number, file, document, problems, null, null);
@@ -206,6 +211,8 @@ public sealed partial class LevelLibrary : IContentProvider
     public List<string> ValidateAll()
     {
         var problems = new List<string>(KitProblems);
+        // Every level repeats the kit's problems; each is listed once.
+        var listed = new HashSet<string>(problems, StringComparer.Ordinal);
         if (!Directory.Exists(Folder))
         {
             problems.Add($"{DisplayName(Folder)}: the level folder is missing");
@@ -250,7 +257,7 @@ public sealed partial class LevelLibrary : IContentProvider
             }
             foreach (var problem in level.Problems)
             {
-                if (!problems.Contains(problem))
+                if (listed.Add(problem))
                 {
                     problems.Add(problem);
                 }
