@@ -3,6 +3,7 @@ using Quillmoor.Desktop.Bench;
 using Quillmoor.Engine.Core;
 using Quillmoor.Game.Menu;
 using Quillmoor.Game.Screens;
+using Quillmoor.Tests.Desktop;
 using Quillmoor.Tests.Level;
 using Xunit.Abstractions;
 
@@ -107,17 +108,11 @@ public sealed class BenchTests
         Assert.Equal(JsonValueKind.Null, json.RootElement.GetProperty("startupToFirstFrameMillis").ValueKind);
     }
 
-    [Fact]
+    [DisplayFact]
     public void StartupIsMeasuredAgainstABlankWindowInChildProcessesWhenThereIsADisplay()
     {
         var errors = new StringWriter();
         var (game, blank) = StartupBenchmark.Measure(runs: 1, errors);
-        if (!StartupBenchmark.DisplayAvailable)
-        {
-            Assert.Null(game);
-            Assert.Null(blank);
-            return;
-        }
         output.WriteLine($"game {game} ms, blank window {blank} ms");
         Assert.True(game is > 0 and < 60_000, "the game's first frame: " + errors);
         Assert.True(blank is > 0 and < 60_000, "the blank window's first frame: " + errors);

@@ -48,6 +48,7 @@ public sealed partial class LevelFileFuzzTests : IDisposable
     private static partial Regex NamedProblem();
 
     [Fact]
+    [Trait("Category", "Slow")]
     public void DamagedLevelFilesAreNamedAndNeverBreakLoading()
     {
         var levels = GameContent.LevelFiles();

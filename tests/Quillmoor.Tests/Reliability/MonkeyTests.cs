@@ -42,6 +42,7 @@ public sealed class MonkeyTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Seeds))]
+    [Trait("Category", "Slow")]
     public void ThirtyMinutesOfRandomPlayBreakNothing(int seed)
     {
         var input = new ScriptedInput();

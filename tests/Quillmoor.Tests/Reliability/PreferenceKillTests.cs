@@ -41,6 +41,7 @@ public sealed class PreferenceKillTests : IDisposable
     private string LogFile => Path.Combine(dataDir, Runtime.LogFileName);
 
     [Fact]
+    [Trait("Category", "Slow")]
     public void KillsAtRandomMomentsNeverDamageOrLoseTheStore()
     {
         Assert.True(File.Exists(ChildGame.ProgramPath), "the game is built beside the tests");
