@@ -57,7 +57,7 @@ public sealed class WindowProcessTests : IDisposable
             RenderFixture.AssertColor(Color.Black, bar, tolerance: 2);
             RenderFixture.AssertColor(Color.Black, window.At(1, 1), tolerance: 2);
         }
-        var log = File.ReadAllText(Path.Combine(folder, "data", Runtime.LogFileName));
+        var log = File.ReadAllText(Path.Combine(folder, "data", "quillmoor.log"));
         Assert.Contains("Audio device open", log);
         Assert.DoesNotContain("ERROR", log);
     }
@@ -79,7 +79,7 @@ public sealed class WindowProcessTests : IDisposable
         var (exit, output) = RunChild(noDevice, "--demo-pattern", "--frames", "10", "--data-dir", Path.Combine(folder, "data"));
 
         Assert.True(exit == 0, output);
-        var log = File.ReadAllLines(Path.Combine(folder, "data", Runtime.LogFileName));
+        var log = File.ReadAllLines(Path.Combine(folder, "data", "quillmoor.log"));
         Assert.Single(log, line => line.Contains("WARN") && line.Contains("audio device"));
     }
 
