@@ -15,6 +15,7 @@ namespace Quillmoor.Desktop.Hosting;
 /// </summary>
 internal static class GalleryCommand
 {
+    /// <summary>Gives the number of pictures written.</summary>
     public static int Run(string contentRoot, string folder, TextWriter output)
     {
         Directory.CreateDirectory(folder);
@@ -25,7 +26,7 @@ internal static class GalleryCommand
         count += Capture(contentRoot, assets, renderer, folder,
             static (runtime, levels, capture) => LevelGallery.Run(runtime, levels.Levels.CountLevels(), capture));
         output.WriteLine($"{count} pictures written to {Path.GetFullPath(folder)}");
-        return count > 0 ? 0 : 1;
+        return count;
     }
 
     private static int Capture(string contentRoot, GameAssets assets, SceneRenderer renderer, string folder,

@@ -1,8 +1,9 @@
 using Quillmoor.Desktop.Audio;
+using Quillmoor.Desktop.Bench;
 using Quillmoor.Desktop.Input;
-using Quillmoor.Desktop.Measure;
 using Quillmoor.Desktop.Platform;
 using Quillmoor.Desktop.Rendering;
+using Quillmoor.Engine.Core;
 using Raylib_cs;
 
 namespace Quillmoor.Desktop.Hosting;
@@ -18,7 +19,8 @@ internal static class WindowHost
     public const string Title = "Quillmoor";
     private const float LongestFrameSeconds = 0.1f;
 
-    public static int Run(LaunchOptions options)
+    /// <summary>Opens the window and runs the scene <paramref name="build"/> makes; the caller has checked that there is a display.</summary>
+    public static int Run(LaunchOptions options, Action<Scene> build)
     {
         var input = new RaylibInput();
         RaylibAudio? audio = null;
@@ -27,60 +29,69 @@ internal static class WindowHost
         var preparation = GameHost.Prepare(options, synchronousMeshes: false);
         var hostTask = Task.Run(() =>
         {
-            JitWarmup.Run(options.Demo || SceneSetup.GameScene is null);
+            JitWarmup.Run();
             return new GameHost(options, input, clock => audio = new RaylibAudio(clock), new ShellUrlOpener(), synchronousMeshes: false, preparation);
         });
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
-        Raylib.SetConfigFlags(WindowFlags);
+        // Hidden until the scene is built: broken content is reported on the terminal without a window flashing up.
+        Raylib.SetConfigFlags(WindowFlags | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
         var host = hostTask.GetAwaiter().GetResult();
+        var opened = Raylib.IsWindowReady();
         try
         {
-            if (!Raylib.IsWindowReady())
+            if (!opened)
             {
-                Console.Error.WriteLine("Quillmoor: no window could be opened (is there a display?); try --headless");
-                return Program.ExitFailure;
+                Console.Error.WriteLine("Quillmoor: the window did not open (no display, or no OpenGL): use --headless, or run under a desktop or xvfb-run");
+                return ExitCode.Failure;
             }
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(90, 160);
+            host.LoadScene(build);
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             if (options.Fullscreen)
             {
                 Raylib.ToggleBorderlessWindowed();
             }
-            host.LoadScene();
             if (!options.NoAudio)
             {
                 audio?.WarmClipsOf(host.Runtime.Scene);
             }
             var target = new RaylibRenderTarget();
             var figures = options.ReportFigures ? new FrameFigures(warmupFrames: Math.Min(240, (options.Frames ?? 600) / 2)) : null;
-            // The game has its own in-game console; this one serves the demo scenes.
-            var console = new LogConsole { Visible = options.Console && (options.Demo || options.DemoPattern || SceneSetup.GameScene is null) };
-            RunFrames(host, input, audio, target, console, figures, options);
+            RunFrames(host, input, audio, target, figures, options);
             if (options.Screenshot is { } file)
             {
                 WindowScreenshots.WriteVirtual(host, target, file);
             }
             if (options.WindowScreenshot is { } windowFile)
             {
-                WindowScreenshots.WriteWindow(host, target, console, windowFile);
+                WindowScreenshots.WriteWindow(host, target, windowFile);
             }
             if (figures is not null)
             {
                 figures.Finish();
                 Console.WriteLine("figures " + figures.Line());
             }
-            return 0;
+            return ExitCode.Success;
+        }
+        catch (Exception ex)
+        {
+            host.Runtime.Log.Exception(ex);
+            throw;
         }
         finally
         {
             host.Dispose();
             audio?.Dispose();
-            Raylib.CloseWindow();
+            if (opened)
+            {
+                Raylib.CloseWindow();
+            }
         }
     }
 
-    private static void RunFrames(GameHost host, RaylibInput input, RaylibAudio? audio, RaylibRenderTarget target, LogConsole console,
+    private static void RunFrames(GameHost host, RaylibInput input, RaylibAudio? audio, RaylibRenderTarget target,
         FrameFigures? figures, LaunchOptions options)
     {
         var pacing = new FramePacing(unpaced: figures is not null);
@@ -110,7 +121,6 @@ internal static class WindowHost
             figures?.EndSection(1);
             target.End();
             figures?.EndSection(2);
-            console.Draw(host.Runtime.Log, letterbox.FramebufferWidth, letterbox.FramebufferHeight);
             figures?.EndWork();
             Raylib.EndDrawing();
             figures?.EndFrame(complete: host.Frame > 1 && host.FontSettled && host.Warmer.Outstanding == 0);

@@ -35,11 +35,13 @@ internal sealed class RaylibRenderTarget : IRenderTarget
         SetClip(null);
     }
 
-    /// <summary>Flushes the batch and lifts the scissor, so raylib's own drawing (the console) works as usual.</summary>
+    /// <summary>Flushes the batch and lifts the scissor, so raylib's own drawing works as usual.</summary>
     public void End()
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
+        // The scissor is off now: the next clip must set it again, whatever it was.
+        scissor = (-1, -1, -1, -1);
         Rlgl.EnableBackfaceCulling();
     }
 

@@ -39,7 +39,7 @@ internal static class WindowScreenshots
         }
     }
 
-    public static void WriteWindow(GameHost host, RaylibRenderTarget target, LogConsole console, string file)
+    public static void WriteWindow(GameHost host, RaylibRenderTarget target, string file)
     {
         host.SettleForScreenshot();
         var letterbox = Letterbox.Fit(host.Runtime.ScreenSize, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -48,7 +48,6 @@ internal static class WindowScreenshots
         target.Begin(letterbox);
         host.Draw(target);
         target.End();
-        console.Draw(host.Runtime.Log, letterbox.FramebufferWidth, letterbox.FramebufferHeight);
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         Raylib.EndDrawing();

@@ -13,7 +13,8 @@ namespace Quillmoor.Engine.Core;
 
 public enum SceneLoadMode
 {
-    Single,
+    /// <summary>The new scene replaces the one before.</summary>
+    Replace,
 }
 
 /// <summary>How a runtime is set up; everything has a headless default.</summary>
@@ -126,7 +127,7 @@ public sealed class Runtime : IDisposable
         var created = new Scene(this, name);
         scene = created;
         build(created);
-        SceneLoaded?.Invoke(created, SceneLoadMode.Single);
+        SceneLoaded?.Invoke(created, SceneLoadMode.Replace);
         return created;
     }
 

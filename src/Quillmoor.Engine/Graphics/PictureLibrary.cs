@@ -1,3 +1,4 @@
+using Quillmoor.Engine.Content;
 using Quillmoor.Engine.Graphics.Loading;
 
 namespace Quillmoor.Engine.Graphics;

@@ -26,7 +26,7 @@ public sealed class SoftwareRenderTarget : IRenderTarget
         Raster.Clear(color);
     }
 
-    public void SetClip(ScreenRect? rect) => clip = rect;
+    public void SetClip(ScreenRect? clip) => this.clip = clip;
 
     public void DrawTriangles(ReadOnlySpan<Vector2> positions, ReadOnlySpan<Color> colors, ReadOnlySpan<int> indices, in Matrix3x2 toScreen, Color tint)
     {

@@ -104,7 +104,7 @@ internal sealed class PreferenceFile : IDisposable
         return loaded ?? new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
     }
 
-    private byte[]? TryRead(string file, List<string> problems)
+    private static byte[]? TryRead(string file, List<string> problems)
     {
         try
         {

@@ -12,7 +12,7 @@ public sealed class HeadlessProgramTests : IDisposable
     {
         var shot = Path.Combine(folder, "shots", "last.png");
 
-        var exit = Program.Main(["--headless", "--frames", "30", "--demo-pattern", "--data-dir", folder, "--screenshot", shot]);
+        var exit = Program.Main(["--headless", "--frames", "30", "--test-pattern", "--data-dir", folder, "--screenshot", shot]);
 
         Assert.Equal(0, exit);
         var png = File.ReadAllBytes(shot);

@@ -1,16 +1,16 @@
+using Quillmoor.Desktop.Platform;
+
 namespace Quillmoor.Tests.Desktop;
 
 /// <summary>What the machine running the tests offers a window; tests that need more skip with the reason.</summary>
 internal static class TestMachine
 {
-    public const string NoDisplay = "needs a display: DISPLAY and WAYLAND_DISPLAY are unset (run under xvfb-run -a)";
+    public const string NoDisplay = "needs a display: no X server answers on $DISPLAY (run the tests under xvfb-run -a)";
 
     public const string NotLinux = "takes the sound device away from a child process through ALSA's and PulseAudio's environment, which only Linux reads";
 
-    public static bool HasDisplay =>
-        !OperatingSystem.IsLinux()
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    /// <summary>Asked once, the way the program asks before it opens a window.</summary>
+    public static readonly bool HasDisplay = Display.Available();
 
     public static string? DisplaySkip => HasDisplay ? null : NoDisplay;
 }

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Quillmoor.Desktop.Demo;
+using Quillmoor.Desktop.Hosting;
 using Quillmoor.Engine.Core;
 using Raylib_cs;
 using Color = Quillmoor.Engine.Graphics.Color;
@@ -8,7 +8,7 @@ namespace Quillmoor.Tests.Desktop;
 
 /// <summary>
 /// Opens a real window in a child process (a window needs the main thread, which xUnit does not give)
-/// and checks the pixels of the pattern drawing in both screenshots. Skipped, with the reason, where there is no display.
+/// and checks the pixels of the test pattern in both screenshots. Skipped, with the reason, where there is no display.
 /// The child's HOME holds an ALSA configuration with a null device, so the real audio path runs too.
 /// </summary>
 public sealed class WindowProcessTests : IDisposable
@@ -31,17 +31,17 @@ public sealed class WindowProcessTests : IDisposable
         var shot = Path.Combine(folder, "virtual.png");
         var windowShot = Path.Combine(folder, "window.png");
 
-        var (exit, output) = RunChild("--demo-pattern", "--frames", "5", "--screenshot", shot, "--window-screenshot", windowShot,
+        var (exit, output) = RunChild("--test-pattern", "--frames", "5", "--screenshot", shot, "--window-screenshot", windowShot,
             "--window-size", $"{width}x{height}", "--data-dir", Path.Combine(folder, "data"));
 
         Assert.True(exit == 0, $"the window run failed ({exit}):\n{output}");
         using (var image = new LoadedImage(shot))
         {
             Assert.Equal((1080, 1920), (image.Width, image.Height));
-            RenderFixture.AssertColor(PatternScene.TopLeftSquare, image.At(150, 150), tolerance: 6);
-            RenderFixture.AssertColor(PatternScene.BottomRightSquare, image.At(1000, 1850), tolerance: 6);
-            RenderFixture.AssertColor(PatternScene.WorldSquare, image.At(540, 960), tolerance: 6);
-            RenderFixture.AssertColor(PatternScene.Background, image.At(800, 400), tolerance: 6);
+            RenderFixture.AssertColor(TestPattern.TopLeftSquare, image.At(150, 150), tolerance: 6);
+            RenderFixture.AssertColor(TestPattern.BottomRightSquare, image.At(1000, 1850), tolerance: 6);
+            RenderFixture.AssertColor(TestPattern.WorldSquare, image.At(540, 960), tolerance: 6);
+            RenderFixture.AssertColor(TestPattern.Background, image.At(800, 400), tolerance: 6);
         }
         using (var window = new LoadedImage(windowShot))
         {
@@ -49,9 +49,9 @@ public sealed class WindowProcessTests : IDisposable
             var left = (width - 1080 * scale) / 2;
             var top = (height - 1920 * scale) / 2;
             Assert.Equal((width, height), (window.Width, window.Height));
-            RenderFixture.AssertColor(PatternScene.WorldSquare, window.At(width / 2, height / 2), tolerance: 6);
-            RenderFixture.AssertColor(PatternScene.TopLeftSquare, window.At((int)(left + 100 * scale), (int)(top + 100 * scale)), tolerance: 6);
-            RenderFixture.AssertColor(PatternScene.Background, window.At((int)(left + 800 * scale), (int)(top + 400 * scale)), tolerance: 6);
+            RenderFixture.AssertColor(TestPattern.WorldSquare, window.At(width / 2, height / 2), tolerance: 6);
+            RenderFixture.AssertColor(TestPattern.TopLeftSquare, window.At((int)(left + 100 * scale), (int)(top + 100 * scale)), tolerance: 6);
+            RenderFixture.AssertColor(TestPattern.Background, window.At((int)(left + 800 * scale), (int)(top + 400 * scale)), tolerance: 6);
             // The bars stay black, right up to the picture's edge.
             var bar = width > height ? window.At((int)left - 3, height / 2) : window.At(width / 2, (int)top - 3);
             RenderFixture.AssertColor(Color.Black, bar, tolerance: 2);
@@ -76,7 +76,7 @@ public sealed class WindowProcessTests : IDisposable
             ["JACK_NO_START_SERVER"] = "1",
         };
 
-        var (exit, output) = RunChild(noDevice, "--demo-pattern", "--frames", "10", "--data-dir", Path.Combine(folder, "data"));
+        var (exit, output) = RunChild(noDevice, "--test-pattern", "--frames", "10", "--data-dir", Path.Combine(folder, "data"));
 
         Assert.True(exit == 0, output);
         var log = File.ReadAllLines(Path.Combine(folder, "data", "quillmoor.log"));

@@ -78,7 +78,10 @@ internal sealed class ChildGame : IDisposable
         return false;
     }
 
-    public static ChildGame Start(params string[] args)
+    public static ChildGame Start(params string[] args) => Start(new Dictionary<string, string>(), args);
+
+    /// <summary>Starts the game with <paramref name="environment"/> set on top of the caller's (without its display).</summary>
+    public static ChildGame Start(IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var info = new ProcessStartInfo(DotnetHost())
         {
@@ -94,13 +97,19 @@ internal sealed class ChildGame : IDisposable
         // No window and no sound card are needed; keep the child from finding the caller's display.
         info.Environment.Remove("DISPLAY");
         info.Environment.Remove("WAYLAND_DISPLAY");
+        foreach (var (name, value) in environment)
+        {
+            info.Environment[name] = value;
+        }
         return new ChildGame(Process.Start(info) ?? throw new InvalidOperationException("could not start the game"));
     }
 
     /// <summary>Runs the game to its end; fails the test when it takes longer than <paramref name="timeout"/>.</summary>
-    public static ChildGame Run(TimeSpan timeout, params string[] args)
+    public static ChildGame Run(TimeSpan timeout, params string[] args) => Run(timeout, new Dictionary<string, string>(), args);
+
+    public static ChildGame Run(TimeSpan timeout, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
-        var child = Start(args);
+        var child = Start(environment, args);
         if (!child.WaitForExit(timeout))
         {
             child.Kill();

@@ -120,7 +120,7 @@ public sealed partial class LevelFileFuzzTests : IDisposable
     {
         var kitText = File.ReadAllText(Path.Combine(GameContent.LevelFolder, FigureKit.FileName));
         var (number, text, index) = FirstLevelWithGround();
-        var root = System.Text.Json.Nodes.JsonNode.Parse(text, documentOptions: ContentReader.DocumentOptions)!;
+        var root = System.Text.Json.Nodes.JsonNode.Parse(text, documentOptions: Quillmoor.Engine.Content.JsonContentReader.DocumentOptions)!;
         root["actors"]![index]![field] = System.Text.Json.Nodes.JsonNode.Parse(value);
         var level = LoadThroughProvider(number, root.ToJsonString(), kitText, out var template, out _);
         Assert.Null(template);
@@ -134,7 +134,7 @@ public sealed partial class LevelFileFuzzTests : IDisposable
         for (var n = 0; n < files.Count; n++)
         {
             var text = File.ReadAllText(files[n]);
-            var actors = System.Text.Json.Nodes.JsonNode.Parse(text, documentOptions: ContentReader.DocumentOptions)!["actors"]!.AsArray();
+            var actors = System.Text.Json.Nodes.JsonNode.Parse(text, documentOptions: Quillmoor.Engine.Content.JsonContentReader.DocumentOptions)!["actors"]!.AsArray();
             for (var i = 0; i < actors.Count; i++)
             {
                 if (actors[i]!["ground"] is not null)

@@ -17,6 +17,36 @@ public static class SoundNames
     public const string ElectricSock = "electricSock";
     public const string GirlAfraid = "girlAfraid";
 
+    // Sounds of the level scenes, played from a level's timeline.
+    public const string Splash = "splash";
+    public const string Whoosh = "whoosh";
+    public const string Pop = "pop";
+    public const string Thud = "thud";
+    public const string Crash = "crash";
+    public const string Squeak = "squeak";
+    public const string Buzz = "buzz";
+    public const string Honk = "honk";
+    public const string Crow = "crow";
+    public const string Laugh = "laugh";
+    public const string Gulp = "gulp";
+    public const string Creak = "creak";
+    public const string SlideWhistle = "slideWhistle";
+    public const string Horn = "horn";
+    public const string Bell = "bell";
+    public const string Mishap = "mishap";
+    public const string Boing = "boing";
+    public const string Sizzle = "sizzle";
+    public const string Snore = "snore";
+    public const string Roar = "roar";
+    public const string Chomp = "chomp";
+    public const string Sparkle = "sparkle";
+    public const string Tada = "tada";
+    public const string Rumble = "rumble";
+    public const string Crack = "crack";
+    public const string Bark = "bark";
+    public const string Splat = "splat";
+    public const string Ghost = "ghost";
+
     public const string MusicInGame = InGameTrack.Name;
     public const string Menu1 = MenuTrack1.Name;
     public const string Menu2 = MenuTrack2.Name;

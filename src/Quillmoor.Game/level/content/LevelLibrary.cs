@@ -15,7 +15,7 @@ public sealed record LoadedLevel(int Number, string File, LevelDocument Document
 /// <summary>
 /// The level templates "Level/Level" + N, read from content/levels/LevelN.json. A template is built once and
 /// kept; a file with problems is logged as an error and counts as a missing template. The actor kit
-/// (_figures.json) is shared by every level.
+/// (_figures.json and the figure files in cast/) is shared by every level.
 /// </summary>
 public sealed partial class LevelLibrary : IContentProvider
 {
@@ -158,13 +158,22 @@ public sealed partial class LevelLibrary : IContentProvider
             return kit;
         }
         var file = Path.Combine(Folder, FigureKit.FileName);
-        var reader = new ContentReader(DisplayName(file));
+        kitProblems = new List<string>();
+        var reader = new JsonContentReader(DisplayName(file), kitProblems);
         kit = File.Exists(file) ? FigureKit.Read(File.ReadAllText(file), reader, pictures) : FigureKit.Empty;
         if (!File.Exists(file))
         {
             reader.Problem("", "the actor kit is missing");
         }
-        kitProblems = reader.Problems;
+        // Each figure of the cast folder has a file of its own, read in name order after the shared kit.
+        var cast = Path.Combine(Folder, FigureKit.CastFolder);
+        if (Directory.Exists(cast))
+        {
+            foreach (var castFile in Directory.GetFiles(cast, "*.json", SearchOption.TopDirectoryOnly).OrderBy(static f => f, StringComparer.Ordinal))
+            {
+                kit.Add(File.ReadAllText(castFile), new JsonContentReader(DisplayName(castFile), kitProblems), pictures);
+            }
+        }
         return kit;
     }
 
@@ -172,7 +181,7 @@ public sealed partial class LevelLibrary : IContentProvider
     {
         var watch = Stopwatch.StartNew();
         var kitNow = EnsureKit();
-        var reader = new ContentReader(DisplayName(file));
+        var reader = new JsonContentReader(DisplayName(file));
         var document = LevelReader.Read(File.ReadAllText(file), reader.File, "Level" + number.ToString(CultureInfo.InvariantCulture), reader);
         // A file that could not be read as a level (broken JSON, not an object, nothing usable) has nothing
         // to check: the checks would bury its one real problem under follow-ups about the empty level.

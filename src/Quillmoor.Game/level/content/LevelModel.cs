@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillmoor.Engine.Graphics;
 using Quillmoor.Engine.Tweens;
 
 namespace Quillmoor.Game.Level.Content;
@@ -90,7 +91,7 @@ public sealed class ActorDef
     public float Scroll { get; set; }
 
     /// <summary>Tint of the picture; white by default.</summary>
-    public string Tint { get; set; } = "";
+    public Color? Tint { get; set; }
 }
 
 public sealed class DecisionDef
@@ -121,7 +122,7 @@ public enum LevelSignal
 
 /// <summary>
 /// One moment of a branch: at <see cref="T"/> seconds after the branch starts, an actor moves, turns,
-/// scales, shows or hides, changes look or animation state, or a sound or a signal fires.
+/// scales, shows or hides, changes look, expression or animation state, or a sound or a signal fires.
 /// </summary>
 public sealed class BeatDef
 {
@@ -152,6 +153,9 @@ public sealed class BeatDef
     public bool? Show { get; set; }
 
     public string? Look { get; set; }
+
+    /// <summary>A figure's expression, or "neutral".</summary>
+    public string? Expression { get; set; }
 
     public string? Anim { get; set; }
 

@@ -1,0 +1,42 @@
+namespace Quillmoor.Game.Audio.Synth.Foley;
+
+/// <summary>
+/// The sounds a level's timeline may play besides the interface clips, in the order the level format
+/// lists them: name, length and how to render it.
+/// </summary>
+public static class SceneSoundList
+{
+    public readonly record struct Entry(string Name, double LengthSeconds, Func<float[]> Render);
+
+    public static readonly Entry[] All =
+    [
+        new(SoundNames.Splash, SplashEffect.LengthSeconds, SplashEffect.Render),
+        new(SoundNames.Whoosh, WhooshEffect.LengthSeconds, WhooshEffect.Render),
+        new(SoundNames.Pop, PopEffect.LengthSeconds, PopEffect.Render),
+        new(SoundNames.Thud, ThudEffect.LengthSeconds, ThudEffect.Render),
+        new(SoundNames.Crash, CrashEffect.LengthSeconds, CrashEffect.Render),
+        new(SoundNames.Squeak, SqueakEffect.LengthSeconds, SqueakEffect.Render),
+        new(SoundNames.Buzz, BuzzEffect.LengthSeconds, BuzzEffect.Render),
+        new(SoundNames.Honk, HonkEffect.LengthSeconds, HonkEffect.Render),
+        new(SoundNames.Crow, CrowEffect.LengthSeconds, CrowEffect.Render),
+        new(SoundNames.Laugh, LaughEffect.LengthSeconds, LaughEffect.Render),
+        new(SoundNames.Gulp, GulpEffect.LengthSeconds, GulpEffect.Render),
+        new(SoundNames.Creak, CreakEffect.LengthSeconds, CreakEffect.Render),
+        new(SoundNames.SlideWhistle, SlideWhistleEffect.LengthSeconds, SlideWhistleEffect.Render),
+        new(SoundNames.Horn, HornEffect.LengthSeconds, HornEffect.Render),
+        new(SoundNames.Bell, BellEffect.LengthSeconds, BellEffect.Render),
+        new(SoundNames.Mishap, MishapEffect.LengthSeconds, MishapEffect.Render),
+        new(SoundNames.Boing, BoingEffect.LengthSeconds, BoingEffect.Render),
+        new(SoundNames.Sizzle, SizzleEffect.LengthSeconds, SizzleEffect.Render),
+        new(SoundNames.Snore, SnoreEffect.LengthSeconds, SnoreEffect.Render),
+        new(SoundNames.Roar, RoarEffect.LengthSeconds, RoarEffect.Render),
+        new(SoundNames.Chomp, ChompEffect.LengthSeconds, ChompEffect.Render),
+        new(SoundNames.Sparkle, SparkleEffect.LengthSeconds, SparkleEffect.Render),
+        new(SoundNames.Tada, TadaEffect.LengthSeconds, TadaEffect.Render),
+        new(SoundNames.Rumble, RumbleEffect.LengthSeconds, RumbleEffect.Render),
+        new(SoundNames.Crack, CrackEffect.LengthSeconds, CrackEffect.Render),
+        new(SoundNames.Bark, BarkEffect.LengthSeconds, BarkEffect.Render),
+        new(SoundNames.Splat, SplatEffect.LengthSeconds, SplatEffect.Render),
+        new(SoundNames.Ghost, GhostEffect.LengthSeconds, GhostEffect.Render),
+    ];
+}
