@@ -53,3 +53,27 @@ public sealed class OsFactAttribute : FactAttribute
         }
     }
 }
+
+/// <inheritdoc cref="OsFactAttribute"/>
+public sealed class OsTheoryAttribute : TheoryAttribute
+{
+    public OsTheoryAttribute(params string[] systems)
+    {
+        if (!systems.Any(OperatingSystem.IsOSPlatform))
+        {
+            Skip = "runs on " + string.Join(", ", systems) + " only";
+        }
+    }
+}
+
+/// <summary>A test that mounts small file systems of its own (read-only, full): needs Linux and root, skipped with the reason elsewhere.</summary>
+public sealed class MountingTheoryAttribute : TheoryAttribute
+{
+    public MountingTheoryAttribute()
+    {
+        if (!OperatingSystem.IsLinux() || Environment.UserName != "root")
+        {
+            Skip = "mounts a tmpfs of its own, which needs Linux and root";
+        }
+    }
+}
