@@ -32,6 +32,12 @@ public static class FlutterEffect
             t += (1.0 + 0.08 * scatter.Next()) / rate;
         }
 
+        // The odd strong flap would otherwise set the level of the whole flight.
+        for (int i = 0; i < x.Length; i++)
+        {
+            x[i] = FastMath.Tanh(x[i] * 1.5f);
+        }
+
         return FoleyKit.Finish(x, room: 0.3, wet: 0.12f, fadeIn: 0.004, fadeOut: 0.08);
     }
 }

@@ -30,6 +30,12 @@ public static class SnapEffect
         // The rebound, a moment later and much smaller.
         FoleyKit.AddNoiseBurst(x, 752, 0.018, 0.0002, 0.001, 3600, 0.8, 0.35f);
         FoleyKit.AddModes(x, 0.018, 2050, Edge, 0.12f);
+        // All peak and no body: rounding the very top lets it sit as loud as the rest.
+        for (int i = 0; i < x.Length; i++)
+        {
+            x[i] = FastMath.Tanh(x[i] * 2f);
+        }
+
         return FoleyKit.Finish(x, room: 0.15, wet: 0.08f, fadeIn: 0.0004, fadeOut: 0.06);
     }
 }

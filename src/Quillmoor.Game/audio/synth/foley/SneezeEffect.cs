@@ -21,8 +21,8 @@ public static class SneezeEffect
         new(ChooAt + 0.02, 1.0, 430, 250, Vowel.Lerp(Oo, Vowel.E, 0.4), Oo, 1.3f),
     ];
 
-    // How much of each part is air rather than voice: the "ah"s are gasped in, the "oo" blown out.
-    private static readonly float[] Air = [0.3f, 0.3f, 0.3f];
+    // A sneeze is half breath: the "ah"s gasped in, the "oo" blown out.
+    private const float Air = 0.3f;
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Render()
@@ -30,7 +30,7 @@ public static class SneezeEffect
         var x = EffectKit.NewBuffer(LengthSeconds);
         var voice = new FormantVoice(611, Ah);
         double pitch = Parts[0].FromHz;
-        float level = 0f, air = 0f;
+        float level = 0f;
         for (int i = 0; i < x.Length; i++)
         {
             double t = EffectKit.Time(i);
@@ -52,11 +52,10 @@ public static class SneezeEffect
                     level = choo
                         ? part.Level * FoleyKit.Hit(t - part.Start, 0.01, 0.13) * FoleyKit.Gate(t - part.Start, 0.001, part.Length, 0.15)
                         : part.Level * FoleyKit.Gate(t - part.Start, part.Length * 0.6, part.Length, 0.05);
-                    air = Air[s];
                 }
             }
 
-            x[i] = voice.Next(pitch, level, level * air, 0.35f);
+            x[i] = voice.Next(pitch, level, level * Air, 0.35f);
         }
 
         // The "ch": a sharp stop and a blast of "sh" between the held breath and the "oo".
