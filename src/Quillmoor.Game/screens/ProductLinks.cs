@@ -11,7 +11,9 @@ public static class ProductLinks
     public const string FeedbackMailKey = "feedbackMail";
     public const string StoreHostKey = "storeHost";
 
-    public static string FeedbackMail => "mailto:" + Runtime.Current.App.Settings.GetString(FeedbackMailKey) + "?subject=QuillmoorFeedback";
+    public static string FeedbackAddress => Runtime.Current.App.Settings.GetString(FeedbackMailKey);
+
+    public static string FeedbackMail => "mailto:" + FeedbackAddress + "?subject=QuillmoorFeedback";
 
     public static string StoreApp => "market://details?id=" + Runtime.Current.App.ApplicationIdentifier;
 

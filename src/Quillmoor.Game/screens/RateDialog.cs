@@ -23,6 +23,9 @@ public sealed class RateDialog : SimpleDialog<RateDialog>
     /// <summary>The colour of a chosen star's image: the picture as drawn.</summary>
     public static readonly Color Chosen = new(255, 255, 255, 255);
 
+    public const string ThanksForRating = "Thank you for rating Quillmoor!";
+    public const string ThanksForFeedback = "Thank you! Tell us what we can do better.";
+
     /// <summary>True once a star was chosen in this run of the game.</summary>
     public static bool hasRated;
 
@@ -86,7 +89,7 @@ public sealed class RateDialog : SimpleDialog<RateDialog>
         catch
         {
             // No store app: the web page instead, and the dialog stays open.
-            Runtime.Current.App.OpenUrl(ProductLinks.StoreWeb);
+            OpenOrTell(ProductLinks.StoreWeb, () => LinkNotice.CouldNotOpenPage(ProductLinks.StoreWeb));
             throw;
         }
     }
@@ -116,9 +119,10 @@ public sealed class RateDialog : SimpleDialog<RateDialog>
     {
         hasRated = true;
         SetRateStar(star.id);
+        Toast.Say(ThanksForFeedback);
         try
         {
-            Runtime.Current.App.OpenUrl(ProductLinks.FeedbackMail);
+            OpenOrTell(ProductLinks.FeedbackMail, () => LinkNotice.CouldNotOpenMail(ProductLinks.FeedbackAddress));
         }
         finally
         {
@@ -131,7 +135,22 @@ public sealed class RateDialog : SimpleDialog<RateDialog>
     {
         hasRated = true;
         SetRateStar(star.id);
+        Toast.Say(ThanksForRating);
         OnBtnRateClick(star.id);
+    }
+
+    /// <summary>Opens a link; when nothing can, the player is told (and the error still goes on to the log).</summary>
+    private static void OpenOrTell(string url, Action tell)
+    {
+        try
+        {
+            Runtime.Current.App.OpenUrl(url);
+        }
+        catch
+        {
+            tell();
+            throw;
+        }
     }
 
     private void ColourStarsUpTo(int id)

@@ -8,6 +8,7 @@ namespace Quillmoor.Game.Screens.Templates;
 /// <summary>
 /// The three notices outside the menu manager's list: the exit confirmation, the no-internet notice and
 /// the notice on top. Each is a scene object that starts switched off and pops in when switched on.
+/// Beside them, the toast: a passing message near the top that takes no taps.
 /// The exit question has no key for "yes": leaving always takes a deliberate tap.
 /// </summary>
 public static class NoticeTemplates
@@ -55,6 +56,24 @@ public static class NoticeTemplates
         dialog.txt = TemplateParts.Sentence(card, "Text", "", new Vector2(0, -10), new Vector2(720, 260));
         dialog.btnClose = TemplateParts.CornerClose(kit, card, size, clicks: true);
         root.SetActive(false);
+        return root;
+    }
+
+    /// <summary>A dark bubble below the top bar, in front of the screens, that lets every tap and key through.</summary>
+    public static SceneObject BuildToast(UiKit kit)
+    {
+        var root = UiKit.ScreenRoot("Toast", SortingLayers.TopUI1, 960, takesKeys: false);
+        var toast = root.AddComponent<Toast>();
+        var size = new Vector2(980, 220);
+        toast.bubble = kit.Pill(root, "Bubble", UiAnchor.Top, new Vector2(0, -340), size);
+        toast.txt = UiKit.Label(toast.bubble, "Text", "", UiText.Caption, UiPalette.White, UiAnchor.Center, new Vector2(0, 4), new Vector2(880, 190));
+        var graphics = new List<Graphic>();
+        root.GetComponentsInChildren(graphics, includeInactive: true);
+        foreach (var graphic in graphics)
+        {
+            graphic.RaycastTarget = false;
+        }
+        toast.bubble.SetActive(false);
         return root;
     }
 }

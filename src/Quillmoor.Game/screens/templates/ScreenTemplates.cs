@@ -37,6 +37,7 @@ public static class ScreenTemplates
             ExitDialog = NoticeTemplates.BuildExit(kit),
             NoInternetDialog = NoticeTemplates.BuildNoInternet(kit),
             NotificationOnTop = NoticeTemplates.BuildOnTop(kit),
+            Toast = NoticeTemplates.BuildToast(kit),
             CurrencyHud = CurrencyHudTemplate.Build(kit),
             LevelButton = levelButton,
             ChestRow = ShopRowTemplates.BuildChest(kit),
@@ -44,6 +45,7 @@ public static class ScreenTemplates
             GoldRow = ShopRowTemplates.BuildPack<GoldItem>(kit, "GoldItem", UiArt.Coin),
             StaminaRow = ShopRowTemplates.BuildPack<StaminaItem>(kit, "StaminaItem", UiArt.Heart),
             SettingSwitches = switches,
+            DebugSwitch = setting.Find(SettingTemplate.VersionPath)!.GetComponent<Debug.ShowDebugIngame>()!,
         };
     }
 }
