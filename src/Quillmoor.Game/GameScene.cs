@@ -4,6 +4,7 @@ using Quillmoor.Engine.Graphics;
 using Quillmoor.Engine.UI;
 using Quillmoor.Engine.World;
 using Quillmoor.Game.Ads;
+using Quillmoor.Game.Ads.Peek;
 using Quillmoor.Game.Audio;
 using Quillmoor.Game.Core;
 using Quillmoor.Game.Debug;
@@ -54,7 +55,14 @@ public static class GameScene
         // Controllers first: the menus they open on creation already find them.
         var sound = scene.Instantiate(SoundControllerFactory.CreateTemplate(assets.Sounds));
         sound.Name = "SoundController";
-        scene.Instantiate(AdsSceneFactory.CreateTemplate(options.Headless)).Name = "Ads";
+        var adverts = new AdvertContent
+        {
+            Pictures = assets.Pictures,
+            Sounds = assets.FindSound,
+            // The level library is safe from any thread; in a window the peek is made on a worker.
+            Peek = new LevelPeek(n => assets.Levels.Get(n)?.Template, synchronous: options.Headless),
+        };
+        scene.Instantiate(AdsSceneFactory.CreateTemplate(adverts, options.Headless)).Name = "Ads";
 
         var levelObject = new SceneObject("LevelManager");
         var levels = levelObject.AddComponent<LevelManager>();
