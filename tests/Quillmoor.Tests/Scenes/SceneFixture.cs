@@ -23,7 +23,13 @@ internal sealed class SceneFixture : IDisposable
     public SceneFixture(int startLevel = 0)
     {
         EventManager.Instance.RemoveAllListeners();
-        Rt = new Runtime(new RuntimeOptions { Input = Input, LogToFile = false, Seed = 3 });
+        Rt = new Runtime(new RuntimeOptions
+        {
+            Input = Input,
+            LogToFile = false,
+            Seed = 3,
+            Settings = ProductSettings.Load(Path.Combine(LevelFixtures.ContentRoot, "settings.json")),
+        });
         Rt.LoadScene(GameScene.SceneName, s => GameScene.Build(s, Assets, new GameSceneOptions { Headless = true, StartLevel = startLevel }));
         Rt.Step(Frame);
     }
