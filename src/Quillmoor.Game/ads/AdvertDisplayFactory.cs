@@ -75,8 +75,10 @@ public static class AdvertDisplayFactory
         kit.Image(brand, "Quill", UiArt.Quill, UiAnchor.Left, new Vector2(50, 0), new Vector2(100, 100));
         UiKit.Bold(brand, "Name", "QUILLMOOR", 56f, UiPalette.Ink, UiAnchor.Left, new Vector2(290, 0), new Vector2(360, 90), TextAlign.Left).Wrap = false;
 
-        var hint = UiKit.Bold(stage, "Hint", string.Empty, UiText.Caption - 6f, UiPalette.Ink, UiAnchor.Center, new Vector2(250, 880), new Vector2(520, 70), TextAlign.Right);
+        // Under the card until the close button comes (top right).
+        var hint = UiKit.Bold(stage, "Hint", string.Empty, UiText.Caption - 4f, UiPalette.Ink, UiAnchor.Center, new Vector2(0, -912), new Vector2(900, 70));
         hint.OutlineWidth = 4f;
+        hint.Wrap = false;
         display.interstitialHint = hint;
 
         var close = kit.RoundButton(panel, "Close", ButtonStyle.Pink, UiAnchor.TopRight, new Vector2(-140, -80), 130f, UiArt.Close);

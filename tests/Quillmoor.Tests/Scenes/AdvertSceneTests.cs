@@ -193,6 +193,33 @@ public sealed class AdvertSceneTests
         Assert.Equal(1f, GameTime.Scale);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_advert_on_screen_allocates_nothing_per_frame_in_the_game(bool rewarded)
+    {
+        using var game = PlayingLevelFour();
+        // Silent: a sound started is a voice for the audio device, not a cost of the frame.
+        game.Rt.Prefs.SetInt("sound", 0);
+        Display.closeDelay = 60;
+        Display.rewardedSeconds = 60;
+        if (rewarded)
+        {
+            AdsController.Instance.ShowRewardedAd(() => { });
+        }
+        else
+        {
+            AdsController.Instance.ShowInterstitial(null, () => { });
+            Assert.Equal(AdvertCardKind.Peek, Display.card!.Kind);
+        }
+        game.StepFor(1);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        game.StepFor(4);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(Display.IsShowing);
+        Assert.True(allocated < 1024, $"{allocated} bytes allocated in 120 frames under the advert");
+    }
+
     [Fact]
     public void The_gag_frames_can_be_looked_at()
     {

@@ -57,7 +57,7 @@ public sealed class LevelPeek
         }
         else if (making is null)
         {
-            making = Task.Run(() => Make(level));
+            making = MakeOnWorker(level);
         }
         else
         {
@@ -68,6 +68,9 @@ public sealed class LevelPeek
 
     /// <summary>The peek of <paramref name="level"/> when it is ready to draw, else null.</summary>
     public PeekShot? Ready(int level) => made is { } shot && shot.Level == level ? shot : null;
+
+    // Apart from Want: a lambda capturing Want's parameter would cost an allocation on every call.
+    private Task<PeekShot?> MakeOnWorker(int level) => Task.Run(() => Make(level));
 
     private PeekShot? Make(int level)
     {

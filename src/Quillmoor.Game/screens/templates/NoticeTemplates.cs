@@ -64,9 +64,10 @@ public static class NoticeTemplates
     {
         var root = UiKit.ScreenRoot("Toast", SortingLayers.TopUI1, 960, takesKeys: false);
         var toast = root.AddComponent<Toast>();
-        var size = new Vector2(980, 220);
+        // Four lines of small print at most: a message and an address.
+        var size = new Vector2(1000, 250);
         toast.bubble = kit.Pill(root, "Bubble", UiAnchor.Top, new Vector2(0, -340), size);
-        toast.txt = UiKit.Label(toast.bubble, "Text", "", UiText.Caption, UiPalette.White, UiAnchor.Center, new Vector2(0, 4), new Vector2(880, 190));
+        toast.txt = UiKit.Label(toast.bubble, "Text", "", UiText.Caption - 4f, UiPalette.White, UiAnchor.Center, new Vector2(0, 4), new Vector2(900, 220));
         var graphics = new List<Graphic>();
         root.GetComponentsInChildren(graphics, includeInactive: true);
         foreach (var graphic in graphics)
