@@ -1,0 +1,139 @@
+using Quillmoor.Engine.Graphics;
+using Quillmoor.Engine.Graphics.Raster;
+using Quillmoor.Game.Level.Content;
+
+namespace Quillmoor.Tests.Levels;
+
+/// <summary>
+/// The recurring creatures cat, monkey, pirate, robot and bear as jointed figures of the cast folder: the
+/// moods and moves the level roster asks of each, faces that differ on screen, and a size that reads
+/// beside the hero (4.7 units). With QUILLMOOR_CAST_SHEETS=DIR their faces and looks are written there
+/// as contact sheets at game size (the states come from <see cref="CastSheetTests"/>).
+/// </summary>
+public sealed class CreatureCastTests
+{
+    private const float GameSize = 96;
+    private const float CheckSize = 40;
+
+    private static readonly Lazy<LevelLibrary> Shipped = new(() => LevelFixtures.Library(Path.Combine(LevelFixtures.ContentRoot, "levels")));
+
+    /// <summary>The figures of this table, for the kit-wide theories of <see cref="CastTests"/> and <see cref="CastSheetTests"/>.</summary>
+    public static TheoryData<string> Names => new() { "cat" };
+
+    /// <summary>Each creature's states beyond idle, walk, happy, scared and angry, as the roster's stories use them, and its looks.</summary>
+    public static TheoryData<string, string[], string[]> Roster => new()
+    {
+        { "cat", new[] { "Cat_run", "Cat_sit", "Cat_sneak", "Cat_stalk", "Cat_sleep", "Cat_pounce", "Cat_purr", "Cat_cling", "Cat_hop" }, Array.Empty<string>() },
+    };
+
+    /// <summary>Drawn height in world units of each creature standing idle: the hero is 4.7.</summary>
+    public static TheoryData<string, double, double> Heights => new()
+    {
+        { "cat", 1.9, 2.5 },
+    };
+
+    private static FigureDef Figure(string name)
+    {
+        Assert.Empty(Shipped.Value.KitProblems);
+        Assert.True(Shipped.Value.Kit.Figures.TryGetValue(name, out var figure), $"the kit has no figure \"{name}\"");
+        return figure!;
+    }
+
+    private static string Title(string name) => char.ToUpperInvariant(name[0]) + name[1..];
+
+    [Theory]
+    [MemberData(nameof(Roster))]
+    public void Each_creature_has_its_own_file_a_face_of_parts_and_the_moves_of_its_stories(string name, string[] moves, string[] looks)
+    {
+        var figure = Figure(name);
+        Assert.EndsWith($"content/levels/cast/{name}.json", figure.File, StringComparison.Ordinal);
+        var prefix = Title(name) + "_";
+        Assert.Equal(prefix + "idle", figure.DefaultState);
+        foreach (var state in new[] { "idle", "walk", "happy", "scared", "angry" }.Select(s => prefix + s).Concat(moves))
+        {
+            Assert.True(figure.States.TryGet(state, out _), $"{name} has no state \"{state}\"");
+        }
+        // The face sits on the head, where blinks and the face contact sheet find it.
+        foreach (var face in new[] { "Eyes", "Brows", "Mouth" })
+        {
+            Assert.Equal("Rig/Body/Head/" + face, figure.FindPart(face)?.Path);
+        }
+        var eyes = figure.FindPart("Eyes")!;
+        var mouth = figure.FindPart("Mouth")!;
+        foreach (var expression in new[] { "happy", "angry", "scared", "surprised", "sad", "sleepy", "laugh" })
+        {
+            Assert.True(figure.Expressions.ContainsKey(expression), $"{name} has no expression \"{expression}\"");
+            Assert.NotEqual(eyes.Picture, figure.PictureFor(eyes, "", expression));
+            Assert.NotEqual(mouth.Picture, figure.PictureFor(mouth, "", expression));
+        }
+        Assert.Equal(looks.Order(StringComparer.Ordinal), figure.Looks.Keys.Order(StringComparer.Ordinal));
+    }
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void Every_expression_and_look_of_a_creature_shows_on_screen(string name)
+    {
+        // Neutral, then every expression and every look of the figure, each told from every other by the
+        // pixels of its cell: at least a hundredth of a square two head heights wide must change.
+        var figure = Figure(name);
+        var cells = figure.Expressions.Keys.Prepend(FigureKit.NeutralExpression).Select(static e => new CastSheet.Cell(e, Expression: e))
+            .Concat(figure.Looks.Keys.Select(static l => new CastSheet.Cell("look " + l, Look: l)))
+            .ToList();
+        var folder = CastSheet.SheetFolder();
+        using var sheet = new CastSheet(name, cells, columns: 6, folder is null ? CheckSize : GameSize);
+        if (folder is not null)
+        {
+            sheet.Save(Path.Combine(folder, $"{name}_faces.png"));
+        }
+        var slots = cells.Select((_, i) => sheet.Slot(i)).ToList();
+        var face = (int)(1.8f * sheet.PixelsPerUnit);
+        var least = int.MaxValue;
+        var closest = "";
+        for (var a = 0; a < cells.Count; a++)
+        {
+            for (var b = a + 1; b < cells.Count; b++)
+            {
+                var differing = CastSheetTests.Differing(slots[a], slots[b]);
+                if (differing < least)
+                {
+                    (least, closest) = (differing, $"{cells[a].Label} and {cells[b].Label}");
+                }
+            }
+        }
+        Assert.True(least > face * face / 100, $"{name}: {closest} differ in only {least} pixels");
+    }
+
+    [Theory]
+    [MemberData(nameof(Heights))]
+    public void Each_creature_stands_on_the_ground_at_a_size_that_reads_beside_the_hero(string name, double lowest, double highest)
+    {
+        using var sheet = new CastSheet(name, new[] { new CastSheet.Cell("idle") }, columns: 1, CheckSize);
+        var ground = sheet.PixelOf(0, "Rig").Y;
+        var (top, bottom) = DrawnRows(sheet.Target.Raster);
+        Assert.True(Math.Abs(bottom - ground) <= 0.08 * CheckSize, $"{name}: feet at {(ground - bottom) / CheckSize:0.00} units above its place");
+        var height = (bottom - top) / CheckSize;
+        Assert.True(height >= lowest && height <= highest, $"{name}: {height:0.00} units tall, expected {lowest} to {highest}");
+    }
+
+    /// <summary>The first and last rows of the raster that hold a pixel other than the background.</summary>
+    private static (int Top, int Bottom) DrawnRows(SoftwareRasterizer raster)
+    {
+        var background = raster.GetPixel(0, 0);
+        var top = -1;
+        var bottom = -1;
+        for (var y = 0; y < raster.Height; y++)
+        {
+            for (var x = 0; x < raster.Width; x++)
+            {
+                var c = raster.GetPixel(x, y);
+                if (Math.Abs(c.R - background.R) + Math.Abs(c.G - background.G) + Math.Abs(c.B - background.B) > 24)
+                {
+                    top = top < 0 ? y : top;
+                    bottom = y;
+                    break;
+                }
+            }
+        }
+        return (top, bottom);
+    }
+}
