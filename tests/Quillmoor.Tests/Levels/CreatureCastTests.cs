@@ -18,18 +18,20 @@ public sealed class CreatureCastTests
     private static readonly Lazy<LevelLibrary> Shipped = new(() => LevelFixtures.Library(Path.Combine(LevelFixtures.ContentRoot, "levels")));
 
     /// <summary>The figures of this table, for the kit-wide theories of <see cref="CastTests"/> and <see cref="CastSheetTests"/>.</summary>
-    public static TheoryData<string> Names => new() { "cat" };
+    public static TheoryData<string> Names => new() { "cat", "monkey" };
 
     /// <summary>Each creature's states beyond idle, walk, happy, scared and angry, as the roster's stories use them, and its looks.</summary>
     public static TheoryData<string, string[], string[]> Roster => new()
     {
         { "cat", new[] { "Cat_run", "Cat_sit", "Cat_sneak", "Cat_stalk", "Cat_sleep", "Cat_pounce", "Cat_purr", "Cat_cling", "Cat_hop" }, Array.Empty<string>() },
+        { "monkey", new[] { "Monkey_run", "Monkey_swing", "Monkey_sit", "Monkey_copy", "Monkey_grab", "Monkey_laugh", "Monkey_paddle", "Monkey_peek", "Monkey_carry" }, new[] { "boat" } },
     };
 
     /// <summary>Drawn height in world units of each creature standing idle: the hero is 4.7.</summary>
     public static TheoryData<string, double, double> Heights => new()
     {
         { "cat", 1.9, 2.5 },
+        { "monkey", 2.8, 3.6 },
     };
 
     private static FigureDef Figure(string name)
