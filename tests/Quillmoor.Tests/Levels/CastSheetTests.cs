@@ -52,7 +52,6 @@ public sealed class CastSheetTests
     }
 
     [Theory]
-    [MemberData(nameof(CreatureCastTests.Names), MemberType = typeof(CreatureCastTests))]
     [InlineData("hero")]
     [InlineData("mira")]
     public void Every_state_moves_the_figure(string figure)
@@ -109,7 +108,7 @@ public sealed class CastSheetTests
         return pixels;
     }
 
-    internal static int Differing(Color[] a, Color[] b)
+    private static int Differing(Color[] a, Color[] b)
     {
         var count = 0;
         for (var i = 0; i < a.Length; i++)

@@ -56,7 +56,6 @@ public sealed class CastTests
     }
 
     [Theory]
-    [MemberData(nameof(CreatureCastTests.Names), MemberType = typeof(CreatureCastTests))]
     [InlineData("hero")]
     [InlineData("mira")]
     public void Every_part_look_and_expression_names_a_part_and_a_picture_that_exist(string name)

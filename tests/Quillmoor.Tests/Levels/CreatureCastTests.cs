@@ -7,8 +7,9 @@ namespace Quillmoor.Tests.Levels;
 /// <summary>
 /// The recurring creatures cat, monkey, pirate, robot and bear as jointed figures of the cast folder: the
 /// moods and moves the level roster asks of each, faces that differ on screen, and a size that reads
-/// beside the hero (4.7 units). With QUILLMOOR_CAST_SHEETS=DIR their faces and looks are written there
-/// as contact sheets at game size (the states come from <see cref="CastSheetTests"/>).
+/// beside the hero (4.7 units). With QUILLMOOR_CAST_SHEETS=DIR their faces, looks and states are written
+/// there as contact sheets at game size:
+///     QUILLMOOR_CAST_SHEETS=/tmp/cast dotnet test --filter CreatureCast
 /// </summary>
 public sealed class CreatureCastTests
 {
@@ -17,7 +18,7 @@ public sealed class CreatureCastTests
 
     private static readonly Lazy<LevelLibrary> Shipped = new(() => LevelFixtures.Library(Path.Combine(LevelFixtures.ContentRoot, "levels")));
 
-    /// <summary>The figures of this table, for the kit-wide theories of <see cref="CastTests"/> and <see cref="CastSheetTests"/>.</summary>
+    /// <summary>The creatures of this table.</summary>
     public static TheoryData<string> Names => new() { "cat", "monkey", "pirate" };
 
     /// <summary>Each creature's states beyond idle, walk, happy, scared and angry, as the roster's stories use them, and its looks.</summary>
@@ -64,7 +65,7 @@ public sealed class CreatureCastTests
         }
         var eyes = figure.FindPart("Eyes")!;
         var mouth = figure.FindPart("Mouth")!;
-        foreach (var expression in new[] { "happy", "angry", "scared", "surprised", "sad", "sleepy", "laugh" })
+        foreach (var expression in new[] { "happy", "angry", "scared", "surprised", "sad", "sleepy", "laugh", "dizzy" })
         {
             Assert.True(figure.Expressions.ContainsKey(expression), $"{name} has no expression \"{expression}\"");
             Assert.NotEqual(eyes.Picture, figure.PictureFor(eyes, "", expression));
@@ -97,7 +98,7 @@ public sealed class CreatureCastTests
         {
             for (var b = a + 1; b < cells.Count; b++)
             {
-                var differing = CastSheetTests.Differing(slots[a], slots[b]);
+                var differing = Differing(slots[a], slots[b]);
                 if (differing < least)
                 {
                     (least, closest) = (differing, $"{cells[a].Label} and {cells[b].Label}");
@@ -106,6 +107,16 @@ public sealed class CreatureCastTests
         }
         Assert.True(least > face * face / 100, $"{name}: {closest} differ in only {least} pixels");
     }
+
+    /// <summary>The kit-wide checks of every figure, run over this table's creatures.</summary>
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void Every_part_look_and_expression_of_a_creature_names_a_part_and_a_picture_that_exist(string name) =>
+        new CastTests().Every_part_look_and_expression_names_a_part_and_a_picture_that_exist(name);
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void Every_state_of_a_creature_moves_it(string name) => new CastSheetTests().Every_state_moves_the_figure(name);
 
     [Theory]
     [MemberData(nameof(Heights))]
@@ -139,5 +150,18 @@ public sealed class CreatureCastTests
             }
         }
         return (top, bottom);
+    }
+
+    private static int Differing(Color[] a, Color[] b)
+    {
+        var count = 0;
+        for (var i = 0; i < a.Length; i++)
+        {
+            if (Math.Abs(a[i].R - b[i].R) + Math.Abs(a[i].G - b[i].G) + Math.Abs(a[i].B - b[i].B) > 96)
+            {
+                count++;
+            }
+        }
+        return count;
     }
 }
