@@ -19,7 +19,7 @@ public sealed class CreatureCastTests
     private static readonly Lazy<LevelLibrary> Shipped = new(() => LevelFixtures.Library(Path.Combine(LevelFixtures.ContentRoot, "levels")));
 
     /// <summary>The creatures of this table.</summary>
-    public static TheoryData<string> Names => new() { "cat", "monkey", "pirate", "robot" };
+    public static TheoryData<string> Names => new() { "cat", "monkey", "pirate", "robot", "bear" };
 
     /// <summary>Each creature's states beyond idle, walk, happy, scared and angry, as the roster's stories use them, and its looks.</summary>
     public static TheoryData<string, string[], string[]> Roster => new()
@@ -28,6 +28,7 @@ public sealed class CreatureCastTests
         { "monkey", new[] { "Monkey_run", "Monkey_swing", "Monkey_sit", "Monkey_copy", "Monkey_grab", "Monkey_laugh", "Monkey_paddle", "Monkey_peek", "Monkey_carry" }, new[] { "boat" } },
         { "pirate", new[] { "Pirate_row", "Pirate_laugh", "Pirate_swing", "Pirate_skid", "Pirate_sit", "Pirate_climb", "Pirate_swim" }, new[] { "captain", "mate" } },
         { "robot", new[] { "Robot_roll", "Robot_stuck", "Robot_freeze", "Robot_sweep", "Robot_whizz" }, new[] { "toy", "dustpan" } },
+        { "bear", new[] { "Bear_run", "Bear_sit", "Bear_sniff", "Bear_hug", "Bear_sad", "Bear_eat", "Bear_sledge" }, new[] { "tray", "tent" } },
     };
 
     /// <summary>Drawn height in world units of each creature standing idle: the hero is 4.7.</summary>
@@ -37,6 +38,7 @@ public sealed class CreatureCastTests
         { "monkey", 2.8, 3.6 },
         { "pirate", 4.8, 5.6 },
         { "robot", 3.1, 3.8 },
+        { "bear", 4.9, 5.8 },
     };
 
     private static FigureDef Figure(string name)
