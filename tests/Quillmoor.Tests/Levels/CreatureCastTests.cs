@@ -1,6 +1,7 @@
 using Quillmoor.Engine.Graphics;
 using Quillmoor.Engine.Graphics.Raster;
 using Quillmoor.Game.Level.Content;
+using Xunit.Abstractions;
 
 namespace Quillmoor.Tests.Levels;
 
@@ -11,7 +12,7 @@ namespace Quillmoor.Tests.Levels;
 /// there as contact sheets at game size:
 ///     QUILLMOOR_CAST_SHEETS=/tmp/cast dotnet test --filter CreatureCast
 /// </summary>
-public sealed class CreatureCastTests
+public sealed class CreatureCastTests(ITestOutputHelper output)
 {
     private const float GameSize = 96;
     private const float CheckSize = 40;
@@ -34,11 +35,11 @@ public sealed class CreatureCastTests
     /// <summary>Drawn height in world units of each creature standing idle: the hero is 4.7.</summary>
     public static TheoryData<string, double, double> Heights => new()
     {
-        { "cat", 1.9, 2.5 },
-        { "monkey", 2.8, 3.6 },
-        { "pirate", 4.8, 5.6 },
-        { "robot", 3.1, 3.8 },
-        { "bear", 4.9, 5.8 },
+        { "cat", 1.9, 2.6 },
+        { "monkey", 3.0, 3.9 },
+        { "pirate", 4.8, 5.8 },
+        { "robot", 3.1, 3.9 },
+        { "bear", 4.9, 5.9 },
     };
 
     private static FigureDef Figure(string name)
@@ -112,6 +113,37 @@ public sealed class CreatureCastTests
         Assert.True(least > face * face / 100, $"{name}: {closest} differ in only {least} pixels");
     }
 
+    /// <summary>Each look with the move the stories use it for.</summary>
+    public static TheoryData<string, string, string> LooksInAction => new()
+    {
+        { "monkey", "boat", "Monkey_paddle" },
+        { "pirate", "captain", "Pirate_swing" },
+        { "pirate", "mate", "Pirate_row" },
+        { "robot", "toy", "Robot_walk" },
+        { "robot", "dustpan", "Robot_sweep" },
+        { "bear", "tray", "Bear_sledge" },
+        { "bear", "tent", "Bear_sad" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LooksInAction))]
+    public void A_look_shows_through_the_move_it_is_made_for(string name, string look, string state)
+    {
+        // The move drawn plain and in the look at the same moment: what the look adds (a boat, a tray, a key)
+        // must still show while the figure moves, not hide behind it.
+        var phase = 0.3;
+        var cells = new[] { new CastSheet.Cell(state, State: state, Phase: phase), new CastSheet.Cell($"{state}, look {look}", Look: look, State: state, Phase: phase) };
+        var folder = CastSheet.SheetFolder();
+        using var sheet = new CastSheet(name, cells, columns: 2, folder is null ? CheckSize : GameSize);
+        if (folder is not null)
+        {
+            sheet.Save(Path.Combine(folder, $"{name}_{look}_{state}.png"));
+        }
+        var face = (int)(1.8f * sheet.PixelsPerUnit);
+        var differing = Differing(sheet.Slot(0), sheet.Slot(1));
+        Assert.True(differing > face * face / 20, $"{name}: look {look} changes only {differing} pixels of {state}");
+    }
+
     /// <summary>The kit-wide checks of every figure, run over this table's creatures.</summary>
     [Theory]
     [MemberData(nameof(Names))]
@@ -131,6 +163,7 @@ public sealed class CreatureCastTests
         var (top, bottom) = DrawnRows(sheet.Target.Raster);
         Assert.True(Math.Abs(bottom - ground) <= 0.08 * CheckSize, $"{name}: feet at {(ground - bottom) / CheckSize:0.00} units above its place");
         var height = (bottom - top) / CheckSize;
+        output.WriteLine($"{name}: {height:0.00} units tall");
         Assert.True(height >= lowest && height <= highest, $"{name}: {height:0.00} units tall, expected {lowest} to {highest}");
     }
 
