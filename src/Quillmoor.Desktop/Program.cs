@@ -70,7 +70,7 @@ public static class Program
         switch (options.Command)
         {
             case ProgramCommand.Validate:
-                return Passed(GameCommands.Validate(Content(options), Console.Out));
+                return Passed(GameCommands.Validate(Content(options), Console.Out, options.Report, options.Strict));
             case ProgramCommand.Playthrough:
                 return Passed(GameCommands.Playthrough(Content(options), options.Json, Console.Out, options.DataDirectory, options.Verbose));
             case ProgramCommand.Gallery:

@@ -46,6 +46,9 @@ internal static class CommandLine
             static (o, v) => o.ContentDirectory = ExistingFolder("--content-dir", v)),
         new("--validate", null, Section.Developing, "Check every picture and level file, print each problem (file and field), exit.",
             static (o, _) => Choose(o, ProgramCommand.Validate, "--validate")),
+        new("--report", null, Section.Developing, "With --validate: also print how often each mishap ending closes a wrong branch.",
+            static (o, _) => o.Report = true),
+        new("--strict", null, Section.Developing, "With --validate: staging warnings fail the check too.", static (o, _) => o.Strict = true),
         new("--playthrough", null, Section.Developing, "Play every level headless: right path, every wrong choice, revives; exit 0 when all holds.",
             static (o, _) => Choose(o, ProgramCommand.Playthrough, "--playthrough")),
         new("--gallery", "DIR", Section.Developing, "Write a PNG of every screen, and of every level at each decision point and at its victory, into DIR.",
@@ -98,6 +101,10 @@ internal static class CommandLine
                 throw new CommandLineException($"{name} takes no value");
             }
             spec.Apply(options, value);
+        }
+        if ((options.Report || options.Strict) && options.Command != ProgramCommand.Validate)
+        {
+            throw new CommandLineException($"{(options.Report ? "--report" : "--strict")} goes with --validate");
         }
         if (options.Console && options.Headless)
         {

@@ -62,6 +62,12 @@ internal sealed class LaunchOptions
 
     public bool Json { get; set; }
 
+    /// <summary>--validate: print the table of mishap endings too.</summary>
+    public bool Report { get; set; }
+
+    /// <summary>--validate: staging warnings fail the check.</summary>
+    public bool Strict { get; set; }
+
     /// <summary>--bench: every figure from far fewer repeats.</summary>
     public bool Quick { get; set; }
 

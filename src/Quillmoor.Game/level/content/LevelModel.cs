@@ -108,6 +108,9 @@ public sealed class DecisionDef
     public List<BeatDef> Right { get; } = new();
 
     public List<BeatDef> Wrong { get; } = new();
+
+    /// <summary>The gag the wrong branch ends in (one of <see cref="Staging.MishapEndings.Gags"/>), or "" when not named.</summary>
+    public string Ending { get; set; } = "";
 }
 
 /// <summary>The five signals a level's timeline may send.</summary>

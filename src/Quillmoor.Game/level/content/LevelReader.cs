@@ -15,7 +15,7 @@ public static class LevelReader
         "active", "face", "player", "attach", "anim", "tile", "scroll", "tint",
     };
 
-    private static readonly string[] DecisionFields = { "options", "answer", "right", "wrong" };
+    private static readonly string[] DecisionFields = { "options", "answer", "right", "wrong", "ending" };
 
     private static readonly string[] BeatFields =
     {
@@ -234,6 +234,15 @@ public static class LevelReader
         if (reader.TryArray(item, path, "wrong", true, out var wrong))
         {
             ReadBeats(wrong, JsonContentReader.Field(path, "wrong"), reader, decision.Wrong);
+        }
+        if (reader.TryString(item, path, "ending", false, out var ending))
+        {
+            if (!Staging.MishapEndings.IsGag(ending))
+            {
+                reader.Problem(JsonContentReader.Field(path, "ending"),
+                    $"unknown ending \"{ending}\" (allowed: {string.Join(", ", Staging.MishapEndings.Gags)})");
+            }
+            decision.Ending = ending;
         }
         return decision;
     }
