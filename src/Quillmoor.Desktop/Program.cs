@@ -74,7 +74,10 @@ public static class Program
             case ProgramCommand.Playthrough:
                 return Passed(GameCommands.Playthrough(Content(options), options.Json, Console.Out, options.DataDirectory, options.Verbose));
             case ProgramCommand.Gallery:
-                return GalleryCommand.Run(Content(options), options.OutputFolder!, Console.Out) > 0 ? ExitCode.Success : ExitCode.Failure;
+                return Gallery.Run(Content(options), options.OutputFolder!, Console.Out) > 0 ? ExitCode.Success : ExitCode.Failure;
+            case ProgramCommand.Preview:
+                return Passed(GameCommands.Preview(Content(options), options.StartLevel, options.PreviewBranch, options.OutputFolder ?? "preview",
+                    Console.Out, Console.Error));
             case ProgramCommand.ExportAudio:
                 return ExportAudio(options.OutputFolder!);
             case ProgramCommand.Bench:

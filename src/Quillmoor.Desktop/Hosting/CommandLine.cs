@@ -37,7 +37,7 @@ internal static class CommandLine
         new("--no-audio", null, Section.Playing, "Do not open the audio device; the game runs silently.", static (o, _) => o.NoAudio = true),
         new("--no-ads", null, Section.Playing, "Switch the house adverts off: a due advert counts as shown at once.", static (o, _) => o.NoAds = true),
 
-        new("--level", "N", Section.Developing, "Start level N at once instead of the main menu.", static (o, v) => o.StartLevel = LevelNumber(v)),
+        new("--level", "N", Section.Developing, "Start level N at once instead of the main menu.", static (o, v) => o.StartLevel = LevelNumber(v, "--level")),
         new("--console", null, Section.Developing, "Show the log console over the game (ten taps in the main menu's top-left corner do too).",
             static (o, _) => o.Console = true),
         new("--verbose", null, Section.Developing, "Echo the debug log to standard error.", static (o, _) => o.Verbose = true),
@@ -53,6 +53,15 @@ internal static class CommandLine
             static (o, _) => Choose(o, ProgramCommand.Playthrough, "--playthrough")),
         new("--gallery", "DIR", Section.Developing, "Write a PNG of every screen, and of every level at each decision point and at its victory, into DIR.",
             static (o, v) => ChooseWithFolder(o, ProgramCommand.Gallery, "--gallery", v)),
+        new("--preview", "N", Section.Developing, "Write a contact sheet of level N per segment (intro, each decision point's right and wrong branch), a frame every 0.5 s.",
+            static (o, v) =>
+            {
+                Choose(o, ProgramCommand.Preview, "--preview");
+                o.StartLevel = LevelNumber(v, "--preview");
+            }),
+        new("--branch", "D:right|wrong", Section.Developing, "With --preview: only that segment (such as 2:wrong, or intro).", ParseBranch),
+        new("--out", "DIR", Section.Developing, "With --preview: the folder for the sheets (default: preview).",
+            static (o, v) => o.OutputFolder = File.Exists(v) ? throw new CommandLineException($"--out needs a folder, but '{v}' is a file") : v),
         new("--export-audio", "DIR", Section.Developing, "Write every sound effect and tune as a WAV file into DIR.",
             static (o, v) => ChooseWithFolder(o, ProgramCommand.ExportAudio, "--export-audio", v)),
 
@@ -101,6 +110,10 @@ internal static class CommandLine
                 throw new CommandLineException($"{name} takes no value");
             }
             spec.Apply(options, value);
+        }
+        if ((options.PreviewBranch is not null || (options.OutputFolder is not null && options.Command == ProgramCommand.Play)) && options.Command != ProgramCommand.Preview)
+        {
+            throw new CommandLineException($"{(options.PreviewBranch is not null ? "--branch" : "--out")} goes with --preview N");
         }
         if ((options.Report || options.Strict) && options.Command != ProgramCommand.Validate)
         {
@@ -185,10 +198,14 @@ internal static class CommandLine
     }
 
     /// <summary>Digits only: "+3" and "-1" are refused like "abc", as no level is called that.</summary>
-    private static int LevelNumber(string value) =>
+    private static int LevelNumber(string value, string name) =>
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var level) && level >= 1
             ? level
-            : throw new CommandLineException($"--level needs a level number of 1 or more, not '{value}'");
+            : throw new CommandLineException($"{name} needs a level number of 1 or more, not '{value}'");
+
+    private static void ParseBranch(LaunchOptions options, string value) =>
+        options.PreviewBranch = Quillmoor.Game.Debug.Preview.PreviewBranch.Parse(value, out var error)
+            ?? throw new CommandLineException("--branch " + error);
 
     private static void ParseSize(LaunchOptions options, string value)
     {

@@ -1,6 +1,7 @@
 using Quillmoor.Engine.Core;
 using Quillmoor.Engine.Graphics;
 using Quillmoor.Game.Debug.Playthrough;
+using Quillmoor.Game.Debug.Preview;
 using Quillmoor.Game.Debug.Report;
 using Quillmoor.Game.Debug.Stage;
 using Quillmoor.Game.Level.Content.Staging;
@@ -90,5 +91,23 @@ public static class GameCommands
         });
         output.Write(json ? result.ToJson() + Environment.NewLine : result.ToText());
         return result.Passed ? Passed : Failed;
+    }
+
+    /// <summary>
+    /// Writes the contact sheets of one level (every segment, or <paramref name="branch"/> alone) into
+    /// <paramref name="folder"/>; a level that does not exist or has problems is one line on <paramref name="errors"/>.
+    /// </summary>
+    public static int Preview(string contentRoot, int level, PreviewBranch? branch, string folder, TextWriter output, TextWriter errors)
+    {
+        try
+        {
+            var sheets = LevelPreview.Run(GameAssets.Load(contentRoot), level, branch, folder, output);
+            return sheets.Count > 0 ? Passed : Failed;
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException)
+        {
+            errors.WriteLine("Quillmoor: " + ex.Message);
+            return Failed;
+        }
     }
 }

@@ -86,8 +86,9 @@ public sealed class LevelStage
         Runtime = runtime;
         try
         {
-            // No advert may cover a frame: the level is shown as it plays.
+            // No advert may cover a frame: the level is shown as it plays, reached as a player reaches it (the HUD shows its number).
             runtime.App.Settings = runtime.App.Settings.With(AdsController.AdsEnabledSetting, false);
+            runtime.Prefs.SetInt(Core.PlayerPrefID.CURRENT_UNLOCK_LEVEL, Number);
             assets.Levels.Attach(runtime.Content);
             runtime.LoadScene(GameScene.SceneName, s => GameScene.Build(s, assets, new GameSceneOptions { Headless = true, StartLevel = Number }));
             runtime.Step(Frame);
