@@ -38,6 +38,8 @@ internal static class CommandLine
         new("--no-ads", null, Section.Playing, "Switch the house adverts off: a due advert counts as shown at once.", static (o, _) => o.NoAds = true),
 
         new("--level", "N", Section.Developing, "Start level N at once instead of the main menu.", static (o, v) => o.StartLevel = LevelNumber(v, "--level")),
+        new("--watch", null, Section.Developing, "With --level N: reload the level's file when it is saved and replay it (keys: 0 intro, F1-F4 decision point, R replay).",
+            static (o, _) => o.Watch = true),
         new("--console", null, Section.Developing, "Show the log console over the game (ten taps in the main menu's top-left corner do too).",
             static (o, _) => o.Console = true),
         new("--verbose", null, Section.Developing, "Echo the debug log to standard error.", static (o, _) => o.Verbose = true),
@@ -115,6 +117,10 @@ internal static class CommandLine
         {
             throw new CommandLineException($"{(options.PreviewBranch is not null ? "--branch" : "--out")} goes with --preview N");
         }
+        if (options.Watch && (options.StartLevel == 0 || options.Command != ProgramCommand.Play))
+        {
+            throw new CommandLineException("--watch goes with --level N (and plays the level; no other command)");
+        }
         if ((options.Report || options.Strict) && options.Command != ProgramCommand.Validate)
         {
             throw new CommandLineException($"{(options.Report ? "--report" : "--strict")} goes with --validate");
@@ -147,6 +153,7 @@ internal static class CommandLine
         }
         text.AppendLine();
         text.AppendLine("Keys: 1/2 or Left/Right choose an answer, Enter or Space the main action, Esc back, F11 fullscreen.");
+        text.AppendLine("With --watch: 0 replays from the intro, F1-F4 from decision point 1-4, R from the point chosen last.");
         text.AppendLine(ExitCode.Summary);
         return text.ToString();
     }

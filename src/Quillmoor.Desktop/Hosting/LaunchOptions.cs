@@ -58,6 +58,9 @@ internal sealed class LaunchOptions
 
     public bool NoAds { get; set; }
 
+    /// <summary>With <see cref="StartLevel"/>: reload and replay the level when its file is saved.</summary>
+    public bool Watch { get; set; }
+
     /// <summary>The folder --gallery, --export-audio or --preview (--out) writes into.</summary>
     public string? OutputFolder { get; set; }
 

@@ -18,10 +18,11 @@ namespace Quillmoor.Game.Debug;
 public static class Gallery
 {
     /// <summary>Gives the number of pictures written.</summary>
-    public static int Run(string contentRoot, string folder, TextWriter output)
+    public static int Run(string contentRoot, string folder, TextWriter output) => Run(GameAssets.Load(contentRoot), folder, output);
+
+    public static int Run(GameAssets assets, string folder, TextWriter output)
     {
         Directory.CreateDirectory(folder);
-        var assets = GameAssets.Load(contentRoot);
         var total = ScreenGallery.Names.Length;
         for (var n = 1; n <= assets.Levels.CountLevels(); n++)
         {

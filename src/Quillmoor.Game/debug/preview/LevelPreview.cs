@@ -7,8 +7,11 @@ using Quillmoor.Game.Level.Content;
 
 namespace Quillmoor.Game.Debug.Preview;
 
-/// <summary>A contact sheet written: the file, the segment and how many frames it shows, up to what time.</summary>
-public sealed record PreviewSheet(string File, PreviewBranch Branch, int Frames, double Closing);
+/// <summary>A contact sheet written: the file, the segment, the time of each frame it shows and the time of its closing signal.</summary>
+public sealed record PreviewSheet(string File, PreviewBranch Branch, IReadOnlyList<double> Times, double Closing)
+{
+    public int Frames => Times.Count;
+}
 
 /// <summary>
 /// --preview N: the level played on the stage, and one contact sheet per segment (the intro, and the right
@@ -76,7 +79,7 @@ public static class LevelPreview
                 {
                     var (rgba, width, height) = ContactSheet.Compose(frames.Result, 1080 / Shrink, 1920 / Shrink, font, title);
                     PngEncoder.Save(path, rgba, width, height);
-                    var result = new PreviewSheet(Path.GetFullPath(path), done.Branch, frames.Result.Length, moment.Time);
+                    var result = new PreviewSheet(Path.GetFullPath(path), done.Branch, frames.Result.Select(static f => f.Time).ToArray(), moment.Time);
                     lock (gate)
                     {
                         output.WriteLine($"Level {level} {Describe(done.Branch)}: {result.Frames} frames, 0 to {ContactSheet.Seconds(result.Closing)} s -> {result.File}");
