@@ -34,6 +34,11 @@ public sealed class StagingRuleTests
             "hero flung out", "wrong", """[ { "t": 1, "actor": "hero", "to": [9, -4], "jump": 2, "dur": 1 }, { "t": 5, "signal": "SignalGameover" } ]""",
             StagingRule.OffFrame, "decisions[0].wrong", 5, 5
         },
+        // Lying at the screen's edge, cut in half: the cast must end three quarters in view.
+        {
+            "hero half out at the edge", "wrong", """[ { "t": 1, "actor": "hero", "to": [-5.6, -4], "dur": 1 }, { "t": 5, "signal": "SignalGameover" } ]""",
+            StagingRule.OffFrame, "decisions[0].wrong", 5, 5
+        },
         // A prop the branch moves ends out of the frame, still shown.
         {
             "prop carried off", "", """[ { "t": 1, "actor": "box", "show": true }, { "t": 1.5, "actor": "box", "to": [1.5, 14], "dur": 1 }, { "t": 5, "signal": "SignalVictory" } ]""",

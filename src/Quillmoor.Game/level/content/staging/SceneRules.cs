@@ -26,8 +26,17 @@ public interface IStageView
 /// </summary>
 public sealed class SceneRules
 {
-    /// <summary>An actor is off the frame, or under the panel, when less than this share of its box is left in view.</summary>
+    /// <summary>An actor is under the panel when less than this share of its box is left above it.</summary>
     public const float HiddenShare = 0.5f;
+
+    /// <summary>
+    /// The cast (the player and the figures) ends a segment in the frame with at least this share of its box
+    /// on the screen: a hero cut in half by the edge has lost the gag. A prop needs half of it in view, as
+    /// props often reach past the edge by design.
+    /// </summary>
+    public const float CastInFrameShare = 0.75f;
+
+    public const float PropInFrameShare = 0.5f;
 
     /// <summary>An actor is under the header when the header covers this share of it (or it covers this share of the header).</summary>
     public const float HeaderShare = 0.3f;
@@ -116,12 +125,17 @@ public sealed class SceneRules
         {
             var box = view.BoxOf(name);
             var actor = document.FindActor(name);
-            if (actor is null || box.IsEmpty || KeyActors.IsBackdrop(actor, box) || box.ShareInside(frame) >= HiddenShare)
+            if (actor is null || box.IsEmpty || KeyActors.IsBackdrop(actor, box))
             {
                 continue;
             }
             var cast = actor.Player || actor.Kind == ActorKind.Figure;
-            if (!cast && box.ShareInside(startFrame) >= HiddenShare)
+            var needed = cast ? CastInFrameShare : PropInFrameShare;
+            if (box.ShareInside(frame) >= needed)
+            {
+                continue;
+            }
+            if (!cast && box.ShareInside(startFrame) >= needed)
             {
                 // The camera moved on and left it behind where it was seen: not lost, only passed.
                 continue;
