@@ -26,7 +26,7 @@ internal static class StageLevels
         [ { "t": 1, "actor": "hero", "look": "hurt" }, { "t": 5, "signal": "SignalGameover" } ]
         """;
 
-    public static string Level(string intro = Intro, string right = Right, string wrong = Wrong, string options = "\"key\", \"hammer\"", string ending = "") => $$"""
+    public static string Level(string intro = Intro, string right = Right, string wrong = Wrong, string options = "\"key\", \"hammer\"", string ending = "", string actors = "") => $$"""
         {
           "title": "Stage test",
           "actors": [
@@ -34,7 +34,7 @@ internal static class StageLevels
             { "name": "ground", "ground": "ground_grass", "at": [0, -7.5], "size": [40, 7], "order": -90 },
             { "name": "hero", "figure": "hero", "at": [-3, -4], "order": 10, "player": true },
             { "name": "box", "picture": "bucket", "at": [1.5, -4], "height": 1.2, "order": 5, "active": false },
-            { "name": "stars", "picture": "stars", "attach": "hero/Head", "at": [0, 1.25], "height": 0.5, "order": 46, "active": false }
+            { "name": "stars", "picture": "stars", "attach": "hero/Head", "at": [0, 1.25], "height": 0.5, "order": 46, "active": false }{{actors}}
           ],
           "intro": {{intro}},
           "decisions": [

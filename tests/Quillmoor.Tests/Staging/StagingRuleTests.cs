@@ -83,6 +83,19 @@ public sealed class StagingRuleTests
     private static string ToSeconds(double time) => time.ToString("0.0#", System.Globalization.CultureInfo.InvariantCulture);
 
     [Fact]
+    public void A_clue_no_beat_touches_is_still_lost_under_the_panel_when_the_decision_point_opens()
+    {
+        // A pond (the river picture hangs down from its top edge) set into the ground: the panel covers it.
+        var pond = """, { "name": "pond", "picture": "river", "at": [1, -4.1], "size": [3.5, 2.4], "order": 4 }""";
+
+        var staging = StagingCheck.Run(StageLevels.Assets(StageLevels.Level(actors: pond)), 1);
+
+        var warning = Assert.Single(staging.Warnings);
+        Assert.Equal((StagingRule.UnderPanel, "intro", 4.0), (warning.Rule, warning.Where, warning.Time));
+        Assert.Contains("pond is hidden by the answer panel when the decision point opens", warning.Message);
+    }
+
+    [Fact]
     public void A_prop_that_leaves_and_is_hidden_once_out_of_sight_is_no_fault()
     {
         var right = """[ { "t": 1, "actor": "box", "show": true }, { "t": 1.5, "actor": "box", "to": [9, -4], "dur": 1 }, { "t": 3, "actor": "box", "show": false }, { "t": 5, "signal": "SignalVictory" } ]""";

@@ -1,4 +1,3 @@
-using Quillmoor.Engine;
 using Quillmoor.Engine.Core;
 using Quillmoor.Engine.Timeline;
 using Quillmoor.Game.Ads;

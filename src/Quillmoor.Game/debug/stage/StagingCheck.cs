@@ -1,4 +1,3 @@
-using Quillmoor.Engine.World;
 using Quillmoor.Game.Level.Content;
 using Quillmoor.Game.Level.Content.Staging;
 

@@ -45,6 +45,7 @@ public sealed class SceneRules
     private readonly List<StagingWarning> warnings;
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
     private Segment? segment;
+    private bool endsAtDecision;
     private float? startCameraX;
     private HashSet<string> key = new(StringComparer.Ordinal);
     private HashSet<string> matters = new(StringComparer.Ordinal);
@@ -59,6 +60,7 @@ public sealed class SceneRules
     public void Begin(Segment next, int? opensDecision)
     {
         segment = next;
+        endsAtDecision = opensDecision is { } opened && opened < document.Decisions.Count;
         startCameraX = null;
         key = KeyActors.Of(document, next);
         matters = new HashSet<string>(key, StringComparer.Ordinal);
@@ -114,11 +116,15 @@ public sealed class SceneRules
     /// <summary>The segment's closing frame (its last before the next decision point, the victory or the game over).</summary>
     public void Close(IStageView view)
     {
-        Observe(view);
         if (segment is null)
         {
             return;
         }
+        if (endsAtDecision && view.PanelOpen)
+        {
+            CluesUnderPanel(view);
+        }
+        Observe(view);
         var frame = StageGeometry.Frame(view.CameraX);
         var startFrame = StageGeometry.Frame(startCameraX ?? view.CameraX);
         foreach (var name in key)
@@ -145,6 +151,25 @@ public sealed class SceneRules
                 $"{name} ends {Describe(segment)} outside the visible frame ({Percent(box.ShareInside(frame))} of it in view; {box}; the frame is {frame}){hint}");
         }
         segment = null;
+    }
+
+    /// <summary>
+    /// When a decision point opens, the whole scene is what the player reasons from: a river, a gap or a
+    /// moat mostly under the panel is a clue lost, whether a branch acts on it or not.
+    /// </summary>
+    private void CluesUnderPanel(IStageView view)
+    {
+        var frame = StageGeometry.Frame(view.CameraX);
+        var panel = StageGeometry.Panel(view.CameraX);
+        foreach (var actor in document.Actors)
+        {
+            var box = Visible(actor.Name, view, frame);
+            if (!box.IsEmpty && box.ShareInside(panel) > 1 - HiddenShare)
+            {
+                Report(StagingRule.UnderPanel, actor.Name, view.Time,
+                    $"{actor.Name} is hidden by the answer panel when the decision point opens ({Percent(box.ShareInside(panel))} of it below the panel's top edge, y = {StageGeometry.PanelTop.ToString("0.0#", CultureInfo.InvariantCulture)}; {box}): what the player should reason from must show above it");
+            }
+        }
     }
 
     /// <summary>The actor's box when at least part of it is on the screen and it is not a backdrop.</summary>
