@@ -45,6 +45,10 @@ internal sealed class GameHost : IDisposable
             UrlOpener = urlOpener,
             Settings = LoadSettings(ContentDirectory),
         });
+        if (Runtime.StorageProblem is { } storage)
+        {
+            Console.Error.WriteLine("Quillmoor: " + storage);
+        }
         if (ContentDirectory is null)
         {
             Runtime.Log.Warning("No content folder found next to the program; texts and pictures from files are missing");

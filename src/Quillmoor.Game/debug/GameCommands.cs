@@ -1,3 +1,4 @@
+using Quillmoor.Engine.Content;
 using Quillmoor.Engine.Core;
 using Quillmoor.Engine.Graphics;
 using Quillmoor.Game.Debug.Playthrough;
@@ -33,6 +34,8 @@ public static class GameCommands
             {
                 output.WriteLine(problem);
             }
+            var pictureProblems = ProblemCap.Total(ex.Problems);
+            output.WriteLine($"{pictureProblems.ToString("N0", System.Globalization.CultureInfo.InvariantCulture)} problem{(pictureProblems == 1 ? "" : "s")} found.");
             return Failed;
         }
         var problems = assets.Levels.ValidateAll();
@@ -64,9 +67,10 @@ public static class GameCommands
             output.WriteLine(warning);
         }
         var warned = warnings.Count == 0 ? "" : $"; {warnings.Count} staging warning{(warnings.Count == 1 ? "" : "s")}";
+        var total = ProblemCap.Total(problems);
         output.WriteLine(problems.Count == 0
             ? $"Content is sound: {assets.Pictures.Count} pictures, {count} levels{warned}."
-            : $"{problems.Count} problem{(problems.Count == 1 ? "" : "s")} found{warned}.");
+            : $"{total.ToString("N0", System.Globalization.CultureInfo.InvariantCulture)} problem{(total == 1 ? "" : "s")} found{warned}.");
         return problems.Count > 0 || (strict && warnings.Count > 0) ? Failed : Passed;
     }
 

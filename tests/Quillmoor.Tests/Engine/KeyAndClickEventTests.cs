@@ -54,6 +54,21 @@ public sealed class KeyBindingTests : IDisposable
     }
 
     [Fact]
+    public void AFrontCanvasWhoseContentIsAllSwitchedOffLetsKeysPassBehind()
+    {
+        AddCanvasWithKey("back", 0, Key.Enter);
+        var panel = AddCanvasWithKey("panel", 5, Key.Enter);
+        var content = panel.Object.Transform.GetChild(0).Object;
+
+        content.SetActive(false);
+        Press(Key.Enter);
+        content.SetActive(true);
+        Press(Key.Enter);
+
+        Assert.Equal(new[] { "back", "panel" }, clicks);
+    }
+
+    [Fact]
     public void FrontCanvasWithoutAMatchingBindingSwallowsTheKey()
     {
         AddCanvasWithKey("back", 0, Key.Enter);

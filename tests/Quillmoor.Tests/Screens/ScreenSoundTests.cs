@@ -20,8 +20,8 @@ public sealed class ScreenSoundTests
     {
         using var world = new ScreenWorld(prefs: () =>
         {
-            Prefs.SetInt(SoundController.SOUND, 1);
-            Prefs.SetInt(SoundController.MUSIC, 0);
+            Prefs.SetInt("sound", 1);
+            Prefs.SetInt("music", 0);
         });
         SettingDialog.Show();
         world.StepFor(0.6);
@@ -32,8 +32,8 @@ public sealed class ScreenSoundTests
         world.Tap(switches.btnSound!);
         world.Tap(switches.btnMusic!);
 
-        Assert.Equal(0, Prefs.GetInt(SoundController.SOUND));
-        Assert.Equal(1, Prefs.GetInt(SoundController.MUSIC));
+        Assert.Equal(0, Prefs.GetInt("sound"));
+        Assert.Equal(1, Prefs.GetInt("music"));
         Assert.Equal(UiArt.SoundOff, switches.soundImg.Sprite!.Name);
         Assert.Equal(UiArt.MusicOn, switches.musicImg.Sprite!.Name);
     }

@@ -14,11 +14,11 @@ public sealed class EndingTests
         { StageLevels.Wrong, "", new[] { "hurt" } },
         // Dizzy stars over the hero in the closing stretch, and a named gag.
         {
-            """[ { "t": 3, "actor": "stars", "show": true }, { "t": 5, "signal": "SignalGameover" } ]""", "soaked", new[] { "stars", "soaked" }
+            """[ { "t": 3, "actor": "stars", "show": true }, { "t": 5, "signal": "SignalGameover" } ]""", "soaked", new[] { "dizzy", "soaked" }
         },
         // A laugh heard in the last seconds counts; the hero's hurt pose (his state) too.
         {
-            """[ { "t": 1, "actor": "hero", "anim": "Player_hurt" }, { "t": 4, "sound": "laugh" }, { "t": 5, "signal": "SignalGameover" } ]""", "", new[] { "hurt", "laugh" }
+            """[ { "t": 1, "actor": "hero", "anim": "Player_hurt" }, { "t": 4, "sound": "laugh" }, { "t": 5, "signal": "SignalGameover" } ]""", "", new[] { "hurt", "laughed-at" }
         },
         // Stars early on, gone 3.5 s before the signal: not how the branch ends. Nothing is seen or named.
         {
@@ -53,14 +53,14 @@ public sealed class EndingTests
     [Fact]
     public void The_table_counts_each_ending_over_all_wrong_branches_and_warns_above_15_percent()
     {
-        // 10 wrong branches: hurt closes 3 (30%), stars 1 (10%), one is named "soaked", one shows nothing.
+        // 10 wrong branches: hurt closes 3 (30%), dizzy 1 (10%), one is named "soaked", one shows nothing.
         var branches = new List<WrongEnding>();
         for (var i = 0; i < 10; i++)
         {
             var endings = i switch
             {
                 < 3 => new[] { "hurt" },
-                3 => new[] { "stars", "soaked" },
+                3 => new[] { "dizzy", "soaked" },
                 4 => Array.Empty<string>(),
                 _ => new[] { "launched" },
             };
@@ -70,15 +70,15 @@ public sealed class EndingTests
         var table = EndingReport.Of(branches);
 
         Assert.Equal(10, table.WrongBranches);
-        Assert.Equal(["hurt", "stars", "bang", "laugh", "soot", "launched", "soaked", EndingReport.None], table.Rows.Select(r => r.Ending));
+        Assert.Equal(["hurt", "dizzy", "bang", "laughed-at", "sooty", "launched", "soaked", EndingReport.None], table.Rows.Select(r => r.Ending));
         Assert.Equal([3, 1, 0, 0, 0, 5, 1, 1], table.Rows.Select(r => r.Branches.Count));
         var warnings = table.Warnings("content/levels");
-        Assert.Equal(["hurt pose", "launched (named)"], warnings.Select(w => w.Message[1..w.Message.IndexOf('"', 1)]));
+        Assert.Equal(["hurt (hurt pose)", "launched"], warnings.Select(w => w.Message[1..w.Message.IndexOf('"', 1)]));
         Assert.All(warnings, w => Assert.Equal(StagingRule.SameEnding, w.Rule));
         Assert.Contains("closes 3 of 10 wrong branches (30%); at most 15% should end alike: Level1.json d1 d2 d3", warnings[0].Message);
         var text = table.ToText();
-        Assert.Contains("hurt pose                        3    30%  over", text);
-        Assert.Contains("dizzy stars                      1    10%", text);
+        Assert.Contains("hurt (hurt pose)                 3    30%  over", text);
+        Assert.Contains("dizzy (stars)                    1    10%", text);
         Assert.Contains("no ending seen or named          1    10%", text);
     }
 }

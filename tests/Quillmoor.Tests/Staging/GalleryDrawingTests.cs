@@ -34,6 +34,7 @@ public sealed partial class GalleryDrawingTests : IDisposable
     }
 
     [Fact]
+    [Trait("Category", "Slow")]
     public void The_gallery_prints_a_line_per_picture_as_it_is_written()
     {
         var output = new StringWriter();

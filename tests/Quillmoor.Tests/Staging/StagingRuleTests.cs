@@ -125,8 +125,8 @@ public sealed class StagingRuleTests
             var text = output.ToString();
             Assert.Contains("levels/Level1.json: intro at 7.0 s: warning (too-long): the intro takes 7 s to its next decision point; keep it to 6.5 s", text);
             Assert.Contains("Mishap endings of 1 wrong branches", text);
-            Assert.Contains("hurt pose                        1   100%  over", text);
-            Assert.Contains("levels: warning (same-ending): \"hurt pose\" closes 1 of 1 wrong branches (100%)", text);
+            Assert.Contains("hurt (hurt pose)                 1   100%  over", text);
+            Assert.Contains("levels: warning (same-ending): \"hurt (hurt pose)\" closes 1 of 1 wrong branches (100%)", text);
             Assert.EndsWith("1 levels; 2 staging warnings." + Environment.NewLine, text);
 
             Assert.Equal(Game.Debug.GameCommands.Failed, Game.Debug.GameCommands.Validate(root, new StringWriter(), strict: true));

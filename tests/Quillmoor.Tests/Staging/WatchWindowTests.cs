@@ -1,26 +1,15 @@
+using Quillmoor.Tests.Desktop;
 using Quillmoor.Tests.Reliability;
 
 namespace Quillmoor.Tests.Staging;
-
-/// <summary>A test that opens a window: skipped (and reported so) where there is no display.</summary>
-internal sealed class WindowFactAttribute : FactAttribute
-{
-    public WindowFactAttribute()
-    {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            Skip = "needs a display (run under xvfb-run)";
-        }
-    }
-}
 
 /// <summary>The watch in the real window: the program started on a level, its file saved, the level taken in again.</summary>
 public sealed class WatchWindowTests : IDisposable
 {
     private string? root;
 
-    [WindowFact]
+    [DisplayFact]
+    [Trait("Category", "Slow")]
     public void Saving_the_level_in_the_window_reloads_it()
     {
         // The game's pictures, font and settings with a level of the test's own.

@@ -30,7 +30,7 @@ public sealed class EndingWatch
         var endings = new List<string>();
         foreach (var stock in MishapEndings.Stock)
         {
-            var heard = stock == MishapEndings.Laugh && MishapEndings.HeardLaugh(decision, closing);
+            var heard = stock == MishapEndings.LaughedAt && MishapEndings.HeardLaugh(decision, closing);
             if (heard || (lastSeen.TryGetValue(stock, out var time) && time >= closing - MishapEndings.ClosingSeconds - 1e-6))
             {
                 endings.Add(stock);

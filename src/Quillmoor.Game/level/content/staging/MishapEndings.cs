@@ -11,26 +11,28 @@ public interface IEndingView
 }
 
 /// <summary>
-/// How a wrong branch ends. The stock endings are read off the scene when the game-over signal fires: the
-/// hero's hurt pose or soot face, dizzy stars, a bang burst, someone laughing. The gag itself (soaked,
-/// launched, ...) cannot be seen that way, so a level names it with the decision's optional "ending".
+/// How a wrong branch ends, by the ending categories of the level roster (one per wrong branch, named by
+/// its closing image). The stock ones are read off the scene in the branch's closing stretch: the hero
+/// hurt, dizzy stars, a bang burst, someone laughing at him, a sooty face. The gag itself (soaked,
+/// launched, ...) cannot be seen that way, so the decision names it in its optional "ending".
 /// </summary>
 public static class MishapEndings
 {
     public const string Hurt = "hurt";
-    public const string Stars = "stars";
+    public const string Dizzy = "dizzy";
     public const string Bang = "bang";
-    public const string Laugh = "laugh";
-    public const string Soot = "soot";
+    public const string LaughedAt = "laughed-at";
+    public const string Sooty = "sooty";
 
     /// <summary>The stock endings, in the order the report lists them.</summary>
-    public static readonly string[] Stock = { Hurt, Stars, Bang, Laugh, Soot };
+    public static readonly string[] Stock = { Hurt, Dizzy, Bang, LaughedAt, Sooty };
 
-    /// <summary>The gags a wrong branch may name in its decision's "ending".</summary>
-    public static readonly string[] Gags =
+    /// <summary>The categories a decision's "ending" may name (the stock ones among them).</summary>
+    public static readonly string[] Categories =
     {
-        "launched", "soaked", "frozen", "stuck", "shrunk", "chased", "costume", "eaten", "swept", "squashed",
-        "tangled", "zapped", "sticky", "caught",
+        "launched", "soaked", "frozen", "stuck", "shrunk", "chased", "costume", "swallowed", "swept", "tangled",
+        "flattened", Sooty, "sticky", "tickled", "swollen", "sleeping", "buried", "blown", "bounced", "slipped",
+        "caged", "locked-out", Dizzy, Bang, LaughedAt, Hurt, "sunk", "splattered", "lifted", "spun",
     };
 
     /// <summary>
@@ -40,16 +42,18 @@ public static class MishapEndings
     /// </summary>
     public const double ClosingSeconds = 3.0;
 
-    public static bool IsGag(string name) => Array.IndexOf(Gags, name) >= 0;
+    private const string LaughWord = "laugh";
+
+    public static bool IsCategory(string name) => Array.IndexOf(Categories, name) >= 0;
 
     public static string Label(string ending) => ending switch
     {
-        Hurt => "hurt pose",
-        Stars => "dizzy stars",
-        Bang => "bang burst",
-        Laugh => "someone laughing",
-        Soot => "soot face",
-        _ => ending + " (named)",
+        Hurt => "hurt (hurt pose)",
+        Dizzy => "dizzy (stars)",
+        Bang => "bang (burst)",
+        LaughedAt => "laughed-at (laughing)",
+        Sooty => "sooty (soot face)",
+        _ => ending,
     };
 
     /// <summary>The stock endings the scene shows in one frame, added to <paramref name="seen"/>.</summary>
@@ -65,35 +69,39 @@ public static class MishapEndings
                 continue;
             }
             var state = view.State(actor.Name);
+            var figure = actor.Kind == ActorKind.Figure ? kit.Figures.GetValueOrDefault(actor.Figure) : null;
             if (actor.Player)
             {
-                var figure = kit.Figures.GetValueOrDefault(actor.Figure);
-                if (state == nameof(PlayerController.State.Player_hurt) || ShowsLook(figure, Hurt, shown))
+                if (state == nameof(PlayerController.State.Player_hurt) || Shows(figure, Hurt, shown))
                 {
                     seen.Add(Hurt);
                 }
-                if (ShowsLook(figure, Soot, shown))
+                if (Shows(figure, "soot", shown))
                 {
-                    seen.Add(Soot);
+                    seen.Add(Sooty);
+                }
+                if (Shows(figure, Dizzy, shown))
+                {
+                    seen.Add(Dizzy);
                 }
             }
-            else if (state.Contains(Laugh, StringComparison.OrdinalIgnoreCase))
+            else if (state.Contains(LaughWord, StringComparison.OrdinalIgnoreCase) || Shows(figure, LaughWord, shown))
             {
-                seen.Add(Laugh);
+                seen.Add(LaughedAt);
             }
             foreach (var picture in shown)
             {
-                if (IsPicture(picture, Stars))
+                if (IsPicture(picture, "stars"))
                 {
-                    seen.Add(Stars);
+                    seen.Add(Dizzy);
                 }
                 if (IsPicture(picture, Bang))
                 {
                     seen.Add(Bang);
                 }
-                if (!actor.Player && picture.Contains(Laugh, StringComparison.OrdinalIgnoreCase))
+                if (!actor.Player && picture.Contains(LaughWord, StringComparison.OrdinalIgnoreCase))
                 {
-                    seen.Add(Laugh);
+                    seen.Add(LaughedAt);
                 }
             }
         }
@@ -104,7 +112,7 @@ public static class MishapEndings
     {
         foreach (var beat in decision.Wrong)
         {
-            if (beat.Sound == Laugh && beat.T <= closing + 1e-6 && beat.T >= closing - ClosingSeconds)
+            if (beat.Sound == LaughWord && beat.T <= closing + 1e-6 && beat.T >= closing - ClosingSeconds)
             {
                 return true;
             }
@@ -116,17 +124,28 @@ public static class MishapEndings
     private static bool IsPicture(string name, string stock) =>
         name == stock || name.StartsWith(stock + "_", StringComparison.Ordinal);
 
-    private static bool ShowsLook(FigureDef? figure, string look, List<string> shown)
+    /// <summary>
+    /// True when the figure shows a part picture of its look or expression <paramref name="name"/> (the
+    /// hurt face, the soot, a laughing mouth), counting only the pictures that differ from its neutral parts.
+    /// </summary>
+    private static bool Shows(FigureDef? figure, string name, List<string> shown)
     {
-        if (figure is null || !figure.Looks.TryGetValue(look, out var parts))
+        if (figure is null)
         {
             return false;
         }
-        foreach (var picture in parts.Values)
+        foreach (var swaps in new[] { figure.Looks.GetValueOrDefault(name), figure.Expressions.GetValueOrDefault(name) })
         {
-            if (shown.Contains(picture))
+            if (swaps is null)
             {
-                return true;
+                continue;
+            }
+            foreach (var (part, picture) in swaps)
+            {
+                if (figure.FindPart(part)?.Picture != picture && shown.Contains(picture))
+                {
+                    return true;
+                }
             }
         }
         return false;
