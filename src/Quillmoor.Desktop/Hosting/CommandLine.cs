@@ -44,6 +44,8 @@ internal static class CommandLine
         new("--seed", "N", Section.Developing, "Seed of the game's random numbers.", static (o, v) => o.Seed = Int("--seed", v)),
         new("--content-dir", "DIR", Section.Developing, "Folder of the game's content (default: 'content' next to the program).",
             static (o, v) => o.ContentDirectory = ExistingFolder("--content-dir", v)),
+        new("--report-screens", null, Section.Developing, "Print a line whenever the screen in front, the open screens or the decision point change.",
+            static (o, _) => o.ReportScreens = true),
         new("--validate", null, Section.Developing, "Check every picture and level file, print each problem (file and field), exit.",
             static (o, _) => Choose(o, ProgramCommand.Validate, "--validate")),
         new("--playthrough", null, Section.Developing, "Play every level headless: right path, every wrong choice, revives; exit 0 when all holds.",

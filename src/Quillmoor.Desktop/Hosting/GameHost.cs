@@ -21,6 +21,7 @@ internal sealed class GameHost : IDisposable
 
     private readonly Task<Font?> fontTask;
     private readonly NetworkWatcher network = new();
+    private readonly ScreenReport? screenReport;
     private bool fontTaken;
     private bool disposed;
 
@@ -45,6 +46,7 @@ internal sealed class GameHost : IDisposable
             UrlOpener = urlOpener,
             Settings = LoadSettings(ContentDirectory),
         });
+        screenReport = options.ReportScreens ? new ScreenReport(Console.Out) : null;
         if (ContentDirectory is null)
         {
             Runtime.Log.Warning("No content folder found next to the program; texts and pictures from files are missing");
@@ -81,6 +83,7 @@ internal sealed class GameHost : IDisposable
         try
         {
             Runtime.Step(seconds);
+            screenReport?.AfterFrame(Runtime);
         }
         catch (Exception ex)
         {

@@ -72,5 +72,8 @@ internal sealed class LaunchOptions
 
     public bool ReportFigures { get; set; }
 
+    /// <summary>Print a line whenever the screens or the decision point change (scripts that drive the window read it).</summary>
+    public bool ReportScreens { get; set; }
+
     public bool Help { get; set; }
 }

@@ -4,6 +4,7 @@ using Quillmoor.Desktop.Input;
 using Quillmoor.Desktop.Platform;
 using Quillmoor.Desktop.Rendering;
 using Quillmoor.Engine.Core;
+using Quillmoor.Engine.Input;
 using Raylib_cs;
 
 namespace Quillmoor.Desktop.Hosting;
@@ -46,6 +47,7 @@ internal static class WindowHost
                 return ExitCode.Failure;
             }
             Raylib.SetExitKey(KeyboardKey.Null);
+            host.Runtime.Log.Info(MouseButtonHook.Install());
             Raylib.SetWindowMinSize(90, 160);
             host.LoadScene(build);
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
@@ -97,10 +99,6 @@ internal static class WindowHost
         var pacing = new FramePacing(unpaced: figures is not null);
         while (!Raylib.WindowShouldClose())
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
-            {
-                Raylib.ToggleBorderlessWindowed();
-            }
             pacing.Apply(host.Runtime.App);
             var letterbox = Letterbox.Fit(host.Runtime.ScreenSize, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             input.Letterbox = letterbox;
@@ -108,6 +106,10 @@ internal static class WindowHost
             var seconds = host.Frame == 0 ? GameHost.FixedFrameSeconds : Math.Clamp(Raylib.GetFrameTime(), 0f, LongestFrameSeconds);
             host.Step(seconds);
             figures?.EndSection(0);
+            if (host.Runtime.Input.IsKeyPressed(Key.F11))
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
             if (host.QuitRequested)
             {
                 figures?.EndWork();
