@@ -47,6 +47,10 @@ internal sealed class GameHost : IDisposable
             Settings = LoadSettings(ContentDirectory),
         });
         screenReport = options.ReportScreens ? new ScreenReport(Console.Out) : null;
+        if (Runtime.StorageProblem is { } storage)
+        {
+            Console.Error.WriteLine("Quillmoor: " + storage);
+        }
         if (ContentDirectory is null)
         {
             Runtime.Log.Warning("No content folder found next to the program; texts and pictures from files are missing");

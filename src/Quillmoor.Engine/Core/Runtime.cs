@@ -72,7 +72,7 @@ public sealed class Runtime : IDisposable
         Audio = options.Audio?.Invoke(Clock) ?? new HeadlessAudio(Clock);
         Content = new ContentLibrary(options.ContentRoot);
         Prefs = new PreferenceStore(
-            options.DataDirectory is null ? null : System.IO.Path.Combine(options.DataDirectory, PreferencesFileName), Log);
+            options.DataDirectory is null ? null : System.IO.Path.Combine(options.DataDirectory, PreferencesFileName), Log, () => Clock.UnscaledTime);
         App = new AppServices(options.Settings ?? ProductSettings.Empty, options.UrlOpener ?? new RecordingUrlOpener(), options.Seed);
         App.Quitting += Prefs.FlushNow;
         Tweens = new TweenSystem(Clock, () => Log);
@@ -112,6 +112,16 @@ public sealed class Runtime : IDisposable
     public TweenSystem Tweens { get; }
 
     public DebugLog Log { get; }
+
+    /// <summary>
+    /// One line for the terminal at start when progress is not saved (and why) or the log has no file;
+    /// null when all is well or nothing was asked to be kept on disk.
+    /// </summary>
+    public string? StorageProblem => Prefs.NotSavedReason is { } reason
+        ? Prefs.Saving == PreferenceSaving.WaitingForOtherCopy
+            ? $"{reason}: progress in this window is not saved until that one closes"
+            : $"progress will not be saved: {reason}"
+        : Log.FileProblem is { } problem ? $"no log file: {problem}" : null;
 
     public Scene Scene => scene ?? throw new InvalidOperationException("No scene is loaded");
 

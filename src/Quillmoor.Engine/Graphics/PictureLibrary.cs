@@ -57,6 +57,7 @@ public sealed class PictureLibrary
         var origin = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var (file, json) in sources)
         {
+            var firstOfFile = problems.Count;
             var reader = new JsonContentReader(file, problems);
             foreach (var picture in new PictureFileReader(reader).Read(json))
             {
@@ -68,6 +69,7 @@ public sealed class PictureLibrary
                 origin[picture.Name] = file;
                 byName[picture.Name] = picture;
             }
+            ProblemCap.Apply(problems, firstOfFile, file);
         }
         if (problems.Count > 0)
         {

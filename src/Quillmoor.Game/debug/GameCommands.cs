@@ -1,3 +1,4 @@
+using Quillmoor.Engine.Content;
 using Quillmoor.Engine.Core;
 using Quillmoor.Engine.Graphics;
 using Quillmoor.Game.Debug.Playthrough;
@@ -24,6 +25,8 @@ public static class GameCommands
             {
                 output.WriteLine(problem);
             }
+            var pictureProblems = ProblemCap.Total(ex.Problems);
+            output.WriteLine($"{pictureProblems.ToString("N0", System.Globalization.CultureInfo.InvariantCulture)} problem{(pictureProblems == 1 ? "" : "s")} found.");
             return Failed;
         }
         var problems = assets.Levels.ValidateAll();
@@ -32,9 +35,10 @@ public static class GameCommands
             output.WriteLine(problem);
         }
         var count = assets.Levels.CountLevels();
+        var total = ProblemCap.Total(problems);
         output.WriteLine(problems.Count == 0
             ? $"Content is sound: {assets.Pictures.Count} pictures, {count} levels."
-            : $"{problems.Count} problem{(problems.Count == 1 ? "" : "s")} found.");
+            : $"{total.ToString("N0", System.Globalization.CultureInfo.InvariantCulture)} problem{(total == 1 ? "" : "s")} found.");
         return problems.Count == 0 ? Passed : Failed;
     }
 

@@ -29,7 +29,8 @@ public static class ScreenGallery
 
     public static void Run(Runtime runtime, Action<string> capture)
     {
-        if (runtime.Prefs.IsPersistent)
+        // A store that cannot save now (a second copy) may save later: only one kept in memory is safe.
+        if (runtime.Prefs.Saving != Quillmoor.Engine.Storage.PreferenceSaving.InMemory)
         {
             throw new InvalidOperationException("The screen gallery writes sample progress; run it with preferences kept in memory.");
         }

@@ -27,7 +27,8 @@ public sealed class GamePlayMenu : SimpleMenu<GamePlayMenu>
         {
             return;
         }
-        var unlocked = PlayerPrefID.GetCurrentUnlockLevel();
+        // A hand-edited store below 1 counts as level 1, as on the main menu.
+        var unlocked = Math.Max(1, PlayerPrefID.GetCurrentUnlockLevel());
         levelTxt.Value = NumberText.Of(unlocked < level ? LevelManager.Instance.totalLevel : level);
     }
 }

@@ -80,11 +80,12 @@ public sealed class LeftUI : SingletonMono<LeftUI>
         }
     }
 
+    /// <summary>A balance as the player sees it: a hand-edited store below 0 shows 0 (the store keeps its value).</summary>
     private static void Show(Text? text, CurrencyType type)
     {
         if (text is not null)
         {
-            text.Value = NumberText.Of(CurrencySystem.GetCurrency(type));
+            text.Value = NumberText.Of(Math.Max(0, CurrencySystem.GetCurrency(type)));
         }
     }
 }

@@ -76,20 +76,39 @@ public sealed class RateDialog : SimpleDialog<RateDialog>
         CallLater(nameof(ShowStore), StoreDelay);
     }
 
+    /// <summary>
+    /// The store app's page; where no store app opens it (any desktop), its web page instead and the dialog
+    /// stays open. That is the usual path there, so it is one line of the log, not an error.
+    /// </summary>
     public void ShowStore()
     {
         try
         {
             Runtime.Current.App.OpenUrl(ProductLinks.StoreApp);
             Hide();
+            return;
         }
-        catch
+        catch (Exception ex) when (CannotOpen(ex))
         {
-            // No store app: the web page instead, and the dialog stays open.
-            Runtime.Current.App.OpenUrl(ProductLinks.StoreWeb);
-            throw;
+            Log.Info("No store app here (" + ex.Message + "); opening the store's web page");
+        }
+        if (ProductLinks.StoreWeb is not { } web)
+        {
+            return;
+        }
+        try
+        {
+            Runtime.Current.App.OpenUrl(web);
+        }
+        catch (Exception ex) when (CannotOpen(ex))
+        {
+            Log.Warning("The store's web page could not be opened: " + ex.Message);
         }
     }
+
+    /// <summary>What the platform raises for a link it cannot open or refuses; anything else is a fault and goes on up.</summary>
+    private static bool CannotOpen(Exception ex) =>
+        ex is InvalidOperationException or ArgumentException or System.ComponentModel.Win32Exception or PlatformNotSupportedException;
 
     public void ShowClose() => btnClose?.Object.SetActive(true);
 
@@ -118,7 +137,10 @@ public sealed class RateDialog : SimpleDialog<RateDialog>
         SetRateStar(star.id);
         try
         {
-            Runtime.Current.App.OpenUrl(ProductLinks.FeedbackMail);
+            if (ProductLinks.FeedbackMail is { } mail)
+            {
+                Runtime.Current.App.OpenUrl(mail);
+            }
         }
         finally
         {

@@ -53,12 +53,18 @@ internal static class LevelFixtures
         }
         """;
 
-    /// <summary>A fresh level folder holding the actor kit and the given level files (Level1.json, ...).</summary>
+    /// <summary>A fresh level folder holding the actor kit (with its cast folder) and the given level files (Level1.json, ...).</summary>
     public static string MakeFolder(params string[] levels)
     {
         var folder = Path.Combine(Path.GetTempPath(), "quillmoor-levels-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         File.Copy(Path.Combine(ContentRoot, "levels", FigureKit.FileName), Path.Combine(folder, FigureKit.FileName));
+        var cast = Path.Combine(folder, FigureKit.CastFolder);
+        Directory.CreateDirectory(cast);
+        foreach (var file in Directory.GetFiles(Path.Combine(ContentRoot, "levels", FigureKit.CastFolder), "*.json"))
+        {
+            File.Copy(file, Path.Combine(cast, Path.GetFileName(file)));
+        }
         for (var i = 0; i < levels.Length; i++)
         {
             File.WriteAllText(Path.Combine(folder, $"Level{i + 1}.json"), levels[i]);

@@ -151,7 +151,7 @@ public sealed partial class LevelFileFuzzTests : IDisposable
         Assert.True(log.Contains($"Level {number} is broken", LogLevel.Error), what + ": the broken level was not logged as an error");
         foreach (var problem in level.Problems)
         {
-            Assert.True(NamedProblem().IsMatch(problem), what + ": the problem names no file and field: " + problem);
+            Assert.True(NamedProblem().IsMatch(problem) || ProblemCap.IsSummary(problem), what + ": the problem names no file and field: " + problem);
         }
         var problems = string.Join("\n", level.Problems);
         var ofFile = level.Problems.Where(p => p.StartsWith(file + ": ", StringComparison.Ordinal)).ToList();

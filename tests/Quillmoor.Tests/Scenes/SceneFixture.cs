@@ -17,10 +17,11 @@ internal sealed class SceneFixture : IDisposable
     public readonly ScriptedInput Input = new();
     public readonly Runtime Rt;
 
-    public SceneFixture(int startLevel = 0)
+    /// <param name="dataDirectory">A folder for the preference store; null keeps it in memory.</param>
+    public SceneFixture(int startLevel = 0, string? dataDirectory = null)
     {
         EventManager.Instance.RemoveAllListeners();
-        Rt = new Runtime(new RuntimeOptions { Input = Input, LogToFile = false, Seed = 3 });
+        Rt = new Runtime(new RuntimeOptions { Input = Input, LogToFile = false, Seed = 3, DataDirectory = dataDirectory });
         Rt.LoadScene(GameScene.SceneName, s => GameScene.Build(s, Assets, new GameSceneOptions { Headless = true, StartLevel = startLevel }));
         Rt.Step(Frame);
     }

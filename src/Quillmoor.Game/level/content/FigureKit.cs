@@ -17,8 +17,17 @@ public sealed class FigureDef
 
     public List<FigurePart> Parts { get; } = new();
 
-    /// <summary>Look name to (part name to picture).</summary>
+    /// <summary>The kit file that defines the figure, for messages.</summary>
+    public string File { get; init; } = "";
+
+    /// <summary>Look name to (part name to picture): what the figure wears (soot, soaked, ...).</summary>
     public Dictionary<string, Dictionary<string, string>> Looks { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Expression name to (part name to picture): what the face shows (happy, scared, ...). The part
+    /// pictures themselves are the neutral face. A look wins over an expression for a part both name.
+    /// </summary>
+    public Dictionary<string, Dictionary<string, string>> Expressions { get; } = new(StringComparer.Ordinal);
 
     public string DefaultState { get; set; } = "";
 
@@ -26,6 +35,20 @@ public sealed class FigureDef
 
     /// <summary>Size of the whole figure; its parts hang on a "Rig" object of this scale.</summary>
     public float Scale { get; set; } = 1f;
+
+    /// <summary>The picture a part shows in a look ("" for none) with an expression ("" for neutral).</summary>
+    public string PictureFor(FigurePart part, string look, string expression)
+    {
+        if (look.Length > 0 && Looks.TryGetValue(look, out var worn) && worn.TryGetValue(part.Name, out var picture))
+        {
+            return picture;
+        }
+        if (expression.Length > 0 && Expressions.TryGetValue(expression, out var shown) && shown.TryGetValue(part.Name, out picture))
+        {
+            return picture;
+        }
+        return part.Picture;
+    }
 
     public FigurePart? FindPart(string name)
     {
@@ -41,8 +64,9 @@ public sealed class FigureDef
 }
 
 /// <summary>
-/// The shared actor kit of every level (content/levels/_figures.json): the jointed figures and the
-/// moves any picture actor can play (they move its "Pose" object, so the timeline keeps the actor itself).
+/// The shared actor kit of every level (content/levels/_figures.json and one file per figure in
+/// content/levels/cast/): the jointed figures and the moves any picture actor can play (they move its
+/// "Pose" object, so the timeline keeps the actor itself).
 /// </summary>
 public sealed class FigureKit
 {
@@ -50,8 +74,14 @@ public sealed class FigureKit
     public const string RigPath = "Rig";
     public const string FileName = "_figures.json";
 
+    /// <summary>Folder (beside the kit file) of further kit files, so artists can work on figures side by side.</summary>
+    public const string CastFolder = "cast";
+
+    /// <summary>The expression name that returns a face to its part pictures.</summary>
+    public const string NeutralExpression = "neutral";
+
     private static readonly string[] TopFields = { "figures", "moves" };
-    private static readonly string[] FigureFields = { "name", "scale", "parts", "looks", "anim", "states" };
+    private static readonly string[] FigureFields = { "name", "scale", "parts", "looks", "expressions", "anim", "states" };
     private static readonly string[] PartFields = { "name", "parent", "picture", "at", "rotate", "scale", "order" };
     private static readonly string[] StateFields = { "name", "duration", "loop", "channels" };
     private static readonly string[] MoveFields = { "name", "duration", "loop", "keys" };
@@ -63,20 +93,30 @@ public sealed class FigureKit
 
     public static FigureKit Empty => new();
 
+    private readonly List<AnimationState> moveStates = new();
+
     /// <summary>Reads the kit; problems name the file and field. Pictures are checked against <paramref name="pictures"/> when given.</summary>
     public static FigureKit Read(string json, JsonContentReader reader, PictureLibrary? pictures)
     {
         var kit = new FigureKit();
+        kit.Add(json, reader, pictures);
+        return kit;
+    }
+
+    /// <summary>Adds the figures and moves of one more kit file; a name another file already defines is a problem.</summary>
+    public void Add(string json, JsonContentReader reader, PictureLibrary? pictures)
+    {
+        var kit = this;
         if (!reader.TryParse(json, out var parsed) || parsed is null)
         {
-            return kit;
+            return;
         }
         using (parsed)
         {
             var root = parsed.RootElement;
             if (!reader.CheckObject(root, "", TopFields))
             {
-                return kit;
+                return;
             }
             if (reader.TryArray(root, "", "figures", false, out var figures))
             {
@@ -88,15 +128,19 @@ public sealed class FigureKit
                     {
                         continue;
                     }
-                    if (!kit.Figures.TryAdd(figure.Name, figure))
+                    if (kit.Figures.TryGetValue(figure.Name, out var known))
                     {
-                        reader.Problem(JsonContentReader.Item("figures", i - 1), $"figure \"{figure.Name}\" is defined twice");
+                        reader.Problem(JsonContentReader.Field(JsonContentReader.Item("figures", i - 1), "name"), known.File == reader.File
+                            ? $"figure \"{figure.Name}\" is defined twice"
+                            : $"figure \"{figure.Name}\" is already defined in {known.File}");
+                        continue;
                     }
+                    kit.Figures.Add(figure.Name, figure);
                 }
             }
             if (reader.TryArray(root, "", "moves", false, out var moves))
             {
-                var states = new List<AnimationState>();
+                var states = kit.moveStates;
                 var i = 0;
                 foreach (var item in moves.EnumerateArray())
                 {
@@ -114,7 +158,6 @@ public sealed class FigureKit
                 kit.Moves = new AnimationSet("moves", states);
             }
         }
-        return kit;
     }
 
     private static FigureDef? ReadFigure(JsonElement item, string path, JsonContentReader reader, PictureLibrary? pictures)
@@ -123,7 +166,7 @@ public sealed class FigureKit
         {
             return null;
         }
-        var figure = new FigureDef { Name = name };
+        var figure = new FigureDef { Name = name, File = reader.File };
         if (reader.TryNumber(item, path, "scale", false, out var figureScale, NumberRule.Positive))
         {
             figure.Scale = figureScale;
@@ -166,33 +209,12 @@ public sealed class FigureKit
                 figure.Parts.Add(new FigurePart(partName, fullPath, parentPath, picture, at, rotate, scale, order));
             }
         }
-        if (reader.TryObject(item, path, "looks", false, out var looks))
+        ReadPictureSwaps(item, path, "looks", figure, figure.Looks, reader, pictures);
+        ReadPictureSwaps(item, path, "expressions", figure, figure.Expressions, reader, pictures);
+        if (figure.Expressions.ContainsKey(NeutralExpression))
         {
-            foreach (var look in looks.EnumerateObject())
-            {
-                var lookPath = JsonContentReader.Field(JsonContentReader.Field(path, "looks"), look.Name);
-                if (look.Value.ValueKind != JsonValueKind.Object)
-                {
-                    reader.Problem(lookPath, "expected an object of part name to picture");
-                    continue;
-                }
-                var byPart = new Dictionary<string, string>(StringComparer.Ordinal);
-                foreach (var entry in look.Value.EnumerateObject())
-                {
-                    var entryPath = JsonContentReader.Field(lookPath, entry.Name);
-                    if (figure.FindPart(entry.Name) is null)
-                    {
-                        reader.Problem(entryPath, $"figure \"{name}\" has no part \"{entry.Name}\"");
-                        continue;
-                    }
-                    if (reader.TryString(entry.Value, entryPath, out var picture))
-                    {
-                        CheckPicture(picture, entryPath, reader, pictures);
-                        byPart[entry.Name] = picture;
-                    }
-                }
-                figure.Looks[look.Name] = byPart;
-            }
+            reader.Problem(JsonContentReader.Field(JsonContentReader.Field(path, "expressions"), NeutralExpression),
+                "\"neutral\" is the face of the part pictures themselves and cannot be redefined");
         }
         var states = new List<AnimationState>();
         if (reader.TryArray(item, path, "states", false, out var stateArray))
@@ -247,6 +269,41 @@ public sealed class FigureKit
             figure.DefaultState = defaultState;
         }
         return figure;
+    }
+
+    /// <summary>Reads a field of named sets of part pictures ("looks", "expressions"): name to (part name to picture).</summary>
+    private static void ReadPictureSwaps(JsonElement item, string path, string field, FigureDef figure,
+        Dictionary<string, Dictionary<string, string>> into, JsonContentReader reader, PictureLibrary? pictures)
+    {
+        if (!reader.TryObject(item, path, field, false, out var sets))
+        {
+            return;
+        }
+        foreach (var set in sets.EnumerateObject())
+        {
+            var setPath = JsonContentReader.Field(JsonContentReader.Field(path, field), set.Name);
+            if (set.Value.ValueKind != JsonValueKind.Object)
+            {
+                reader.Problem(setPath, "expected an object of part name to picture");
+                continue;
+            }
+            var byPart = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (var entry in set.Value.EnumerateObject())
+            {
+                var entryPath = JsonContentReader.Field(setPath, entry.Name);
+                if (figure.FindPart(entry.Name) is null)
+                {
+                    reader.Problem(entryPath, $"figure \"{figure.Name}\" has no part \"{entry.Name}\"");
+                    continue;
+                }
+                if (reader.TryString(entry.Value, entryPath, out var picture))
+                {
+                    CheckPicture(picture, entryPath, reader, pictures);
+                    byPart[entry.Name] = picture;
+                }
+            }
+            into[set.Name] = byPart;
+        }
     }
 
     /// <summary>Adds the state unless one of that name came before (an animation set holds each name once).</summary>

@@ -15,7 +15,7 @@ public sealed record LoadedLevel(int Number, string File, LevelDocument Document
 /// <summary>
 /// The level templates "Level/Level" + N, read from content/levels/LevelN.json. A template is built once and
 /// kept; a file with problems is logged as an error and counts as a missing template. The actor kit
-/// (_figures.json) is shared by every level.
+/// (_figures.json and the figure files in cast/) is shared by every level.
 /// </summary>
 public sealed partial class LevelLibrary : IContentProvider
 {
@@ -27,7 +27,7 @@ public sealed partial class LevelLibrary : IContentProvider
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<ContentLibrary, LevelLibrary> attached = new();
     private readonly object gate = new();
     private FigureKit? kit;
-    private IReadOnlyList<string>? kitProblems;
+    private List<string>? kitProblems;
 
     public LevelLibrary(string folder, PictureLibrary pictures, Func<string, AudioClip?> sounds)
     {
@@ -158,13 +158,26 @@ public sealed partial class LevelLibrary : IContentProvider
             return kit;
         }
         var file = Path.Combine(Folder, FigureKit.FileName);
-        var reader = new JsonContentReader(DisplayName(file));
+        kitProblems = new List<string>();
+        var reader = new JsonContentReader(DisplayName(file), kitProblems);
         kit = File.Exists(file) ? FigureKit.Read(File.ReadAllText(file), reader, pictures) : FigureKit.Empty;
         if (!File.Exists(file))
         {
             reader.Problem("", "the actor kit is missing");
         }
-        kitProblems = reader.Problems;
+        ProblemCap.Apply(kitProblems, 0, reader.File);
+        // Each figure of the cast folder has a file of its own, read in name order after the shared kit.
+        var cast = Path.Combine(Folder, FigureKit.CastFolder);
+        if (Directory.Exists(cast))
+        {
+            foreach (var castFile in Directory.GetFiles(cast, "*.json", SearchOption.TopDirectoryOnly).OrderBy(static f => f, StringComparer.Ordinal))
+            {
+                var firstOfFile = kitProblems.Count;
+                var castReader = new JsonContentReader(DisplayName(castFile), kitProblems);
+                kit.Add(File.ReadAllText(castFile), castReader, pictures);
+                ProblemCap.Apply(kitProblems, firstOfFile, castReader.File);
+            }
+        }
         return kit;
     }
 
@@ -183,6 +196,7 @@ public sealed partial class LevelLibrary : IContentProvider
         }
         var problems = new List<string>(kitProblems!);
         problems.AddRange(reader.Problems);
+        ProblemCap.Apply(problems, kitProblems!.Count, reader.File);
         if (problems.Count > 0)
         {
             return new LoadedLevel(number, file, document, problems, null, null);
@@ -197,6 +211,8 @@ public sealed partial class LevelLibrary : IContentProvider
     public List<string> ValidateAll()
     {
         var problems = new List<string>(KitProblems);
+        // Every level repeats the kit's problems; each is listed once.
+        var listed = new HashSet<string>(problems, StringComparer.Ordinal);
         if (!Directory.Exists(Folder))
         {
             problems.Add($"{DisplayName(Folder)}: the level folder is missing");
@@ -241,7 +257,7 @@ public sealed partial class LevelLibrary : IContentProvider
             }
             foreach (var problem in level.Problems)
             {
-                if (!problems.Contains(problem))
+                if (listed.Add(problem))
                 {
                     problems.Add(problem);
                 }

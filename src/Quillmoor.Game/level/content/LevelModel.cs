@@ -21,16 +21,23 @@ public sealed class LevelDocument
 
     public List<DecisionDef> Decisions { get; } = new();
 
+    private Dictionary<string, ActorDef>? actorsByName;
+    private int actorsIndexed = -1;
+
+    /// <summary>The first actor of that name. The checks ask once per beat, so a big level needs the lookup by name.</summary>
     public ActorDef? FindActor(string name)
     {
-        foreach (var actor in Actors)
+        // Actors are only ever added (by the reader), so a count that moved is all that makes the index stale.
+        if (actorsByName is null || actorsIndexed != Actors.Count)
         {
-            if (actor.Name == name)
+            actorsByName = new Dictionary<string, ActorDef>(StringComparer.Ordinal);
+            foreach (var actor in Actors)
             {
-                return actor;
+                actorsByName.TryAdd(actor.Name, actor);
             }
+            actorsIndexed = Actors.Count;
         }
-        return null;
+        return actorsByName.GetValueOrDefault(name);
     }
 }
 
@@ -122,7 +129,7 @@ public enum LevelSignal
 
 /// <summary>
 /// One moment of a branch: at <see cref="T"/> seconds after the branch starts, an actor moves, turns,
-/// scales, shows or hides, changes look or animation state, or a sound or a signal fires.
+/// scales, shows or hides, changes look, expression or animation state, or a sound or a signal fires.
 /// </summary>
 public sealed class BeatDef
 {
@@ -153,6 +160,9 @@ public sealed class BeatDef
     public bool? Show { get; set; }
 
     public string? Look { get; set; }
+
+    /// <summary>A figure's expression, or "neutral".</summary>
+    public string? Expression { get; set; }
 
     public string? Anim { get; set; }
 

@@ -19,8 +19,8 @@ public static class LevelReader
 
     private static readonly string[] BeatFields =
     {
-        "t", "actor", "to", "by", "jump", "rotate", "scale", "dur", "ease", "face", "show", "look", "anim",
-        "sound", "volume", "signal",
+        "t", "actor", "to", "by", "jump", "rotate", "scale", "dur", "ease", "face", "show", "look", "expression",
+        "anim", "sound", "volume", "signal",
     };
 
     public static LevelDocument Read(string json, string file, string name, JsonContentReader reader)
@@ -315,6 +315,10 @@ public static class LevelReader
         {
             beat.Look = look;
         }
+        if (reader.TryString(item, path, "expression", false, out var expression))
+        {
+            beat.Expression = expression;
+        }
         if (reader.TryString(item, path, "anim", false, out var anim))
         {
             beat.Anim = anim;
@@ -331,14 +335,14 @@ public static class LevelReader
         {
             beat.Signal = signal;
         }
-        var actorAction = beat.Moves || beat.Show.HasValue || beat.Look is not null || beat.Anim is not null;
+        var actorAction = beat.Moves || beat.Show.HasValue || beat.Look is not null || beat.Expression is not null || beat.Anim is not null;
         if (actorAction && beat.Actor.Length == 0)
         {
-            reader.Problem(path, "moves, show, look and anim need an actor");
+            reader.Problem(path, "moves, show, look, expression and anim need an actor");
         }
         if (!actorAction && beat.Sound is null && beat.Signal is null && JsonContentReader.Has(item, "t"))
         {
-            reader.Problem(path, "a beat needs something to do (to, by, rotate, scale, face, show, look, anim, sound or signal)");
+            reader.Problem(path, "a beat needs something to do (to, by, rotate, scale, face, show, look, expression, anim, sound or signal)");
         }
         if (beat.Dur > 0 && !beat.To.HasValue && !beat.By.HasValue && !beat.Rotate.HasValue && !beat.Scale.HasValue)
         {

@@ -49,6 +49,7 @@ public sealed class LevelValidator
     private void CheckActors(LevelDocument document, JsonContentReader reader)
     {
         var names = new HashSet<string>(StringComparer.Ordinal);
+        var settled = new Dictionary<string, bool>(StringComparer.Ordinal);
         var players = 0;
         foreach (var actor in document.Actors)
         {
@@ -112,7 +113,7 @@ public sealed class LevelValidator
             }
             if (actor.Attach.Length > 0)
             {
-                CheckAttach(document, actor, reader);
+                CheckAttach(document, actor, reader, settled);
             }
         }
     }
@@ -133,7 +134,8 @@ public sealed class LevelValidator
         }
     }
 
-    private void CheckAttach(LevelDocument document, ActorDef actor, JsonContentReader reader)
+    /// <param name="settled">Actors whose chain of attachments is known to end (true) or to hang in a loop (false): a long chain is walked once, not once per link.</param>
+    private void CheckAttach(LevelDocument document, ActorDef actor, JsonContentReader reader, Dictionary<string, bool> settled)
     {
         var field = JsonContentReader.Field(actor.Path, "attach");
         var slash = actor.Attach.IndexOf('/');
@@ -154,21 +156,34 @@ public sealed class LevelValidator
             }
         }
         // Follow the chain of attachments; coming back here would hang the actor on itself.
-        var seen = new HashSet<string>(StringComparer.Ordinal) { actor.Name };
+        var walked = new List<string> { actor.Name };
+        var onChain = new HashSet<string>(StringComparer.Ordinal) { actor.Name };
+        var ends = true;
         var current = target;
-        while (current is not null)
+        while (current is not null && current.Attach.Length > 0)
         {
-            if (!seen.Add(current.Name))
+            if (settled.TryGetValue(current.Name, out var known))
             {
-                reader.Problem(field, $"{actor.Name} would end up attached to itself");
-                return;
+                ends = known;
+                break;
             }
-            if (current.Attach.Length == 0)
+            if (!onChain.Add(current.Name))
             {
-                return;
+                ends = false;
+                break;
             }
+            walked.Add(current.Name);
             var cut = current.Attach.IndexOf('/');
             current = document.FindActor(cut < 0 ? current.Attach : current.Attach[..cut]);
+        }
+        // Every actor on the way ends (or hangs) as this one does.
+        foreach (var name in walked)
+        {
+            settled[name] = ends;
+        }
+        if (!ends)
+        {
+            reader.Problem(field, $"{actor.Name} would end up attached to itself");
         }
     }
 
@@ -205,6 +220,10 @@ public sealed class LevelValidator
         if (beat.Look is { } look && look != "default" && !HasLook(actor, look))
         {
             reader.Problem(JsonContentReader.Field(beat.Path, "look"), $"{actor.Name} has no look \"{look}\"");
+        }
+        if (beat.Expression is { } expression)
+        {
+            CheckExpression(actor, expression, JsonContentReader.Field(beat.Path, "expression"), reader);
         }
         if (beat.Anim is { } anim && !HasState(actor, anim))
         {
@@ -287,6 +306,20 @@ public sealed class LevelValidator
         ActorKind.Figure => kit.Figures.TryGetValue(actor.Figure, out var figure) && figure.Looks.ContainsKey(look),
         _ => actor.Looks.ContainsKey(look),
     };
+
+    private void CheckExpression(ActorDef actor, string expression, string path, JsonContentReader reader)
+    {
+        if (actor.Kind != ActorKind.Figure)
+        {
+            reader.Problem(path, $"{actor.Name} is a picture: only figures change expression (a picture changes look)");
+        }
+        else if (kit.Figures.TryGetValue(actor.Figure, out var figure)
+            && expression != FigureKit.NeutralExpression && !figure.Expressions.ContainsKey(expression))
+        {
+            var known = string.Join(", ", figure.Expressions.Keys.Prepend(FigureKit.NeutralExpression));
+            reader.Problem(path, $"{actor.Name} has no expression \"{expression}\" (figure \"{figure.Name}\" has {known})");
+        }
+    }
 
     private bool HasState(ActorDef actor, string state) => actor.Kind switch
     {

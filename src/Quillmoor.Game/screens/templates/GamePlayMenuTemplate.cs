@@ -22,6 +22,8 @@ public static class GamePlayMenuTemplate
         UiKit.Bold(header, "Caption", "LEVEL", 56f, UiPalette.Night, UiAnchor.Center, new Vector2(-85, -2), new Vector2(220, 100), TextAlign.Right)
             .Color = UiPalette.Gold;
         menu.levelTxt = UiKit.Bold(header, "Number", "1", 84f, UiPalette.Night, UiAnchor.Center, new Vector2(130, 4), new Vector2(170, 110), TextAlign.Left);
+        menu.levelTxt.Wrap = false;
+        menu.levelTxt.ShrinkToFit = true;
         return root;
     }
 }

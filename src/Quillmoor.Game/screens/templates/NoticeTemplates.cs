@@ -8,6 +8,7 @@ namespace Quillmoor.Game.Screens.Templates;
 /// <summary>
 /// The three notices outside the menu manager's list: the exit confirmation, the no-internet notice and
 /// the notice on top. Each is a scene object that starts switched off and pops in when switched on.
+/// Beside them, the banner that says when progress is not saved.
 /// The exit question has no key for "yes": leaving always takes a deliberate tap.
 /// </summary>
 public static class NoticeTemplates
@@ -55,6 +56,27 @@ public static class NoticeTemplates
         dialog.txt = TemplateParts.Sentence(card, "Text", "", new Vector2(0, -10), new Vector2(720, 260));
         dialog.btnClose = TemplateParts.CornerClose(kit, card, size, clicks: true);
         root.SetActive(false);
+        return root;
+    }
+
+    /// <summary>A dark strip at the bottom, in front of everything, that lets every tap and key through.</summary>
+    public static SceneObject BuildSavingBanner(UiKit kit)
+    {
+        var root = UiKit.ScreenRoot("SavingBanner", SortingLayers.TopUI1, 950, takesKeys: false);
+        var banner = root.AddComponent<SavingBanner>();
+        // Below the main menu's button labels, two lines at most.
+        var size = new Vector2(1040, 118);
+        banner.banner = kit.Pill(root, "Strip", UiAnchor.Bottom, new Vector2(0, 14 + size.Y * 0.5f), size);
+        banner.txt = UiKit.Label(banner.banner, "Text", "", UiText.Caption - 8f, UiPalette.White, UiAnchor.Center, new Vector2(0, 2), new Vector2(980, 108));
+        // A long folder name makes the text smaller, never a third line out of the strip.
+        banner.txt.ShrinkToFit = true;
+        var graphics = new List<Graphic>();
+        root.GetComponentsInChildren(graphics, includeInactive: true);
+        foreach (var graphic in graphics)
+        {
+            graphic.RaycastTarget = false;
+        }
+        banner.banner.SetActive(false);
         return root;
     }
 }

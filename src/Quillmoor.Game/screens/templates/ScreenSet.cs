@@ -24,6 +24,9 @@ public sealed class ScreenSet
 
     public required SceneObject NotificationOnTop { get; init; }
 
+    /// <summary>Switched on; it shows its strip only while progress is not saved.</summary>
+    public required SceneObject SavingBanner { get; init; }
+
     /// <summary>Switched on: the HUD shows over the main menu from the start.</summary>
     public required SceneObject CurrencyHud { get; init; }
 
@@ -52,12 +55,13 @@ public sealed class ScreenSet
         manager.notificationOnTop = NotificationOnTop;
     }
 
-    /// <summary>Puts the currency HUD and the three notices into the scene, under <paramref name="parent"/> when given.</summary>
+    /// <summary>Puts the currency HUD, the three notices and the saving banner into the scene, under <paramref name="parent"/> when given.</summary>
     public void AddSceneObjects(Scene scene, SceneObject? parent = null)
     {
         scene.Add(CurrencyHud, parent);
         scene.Add(ExitDialog, parent);
         scene.Add(NoInternetDialog, parent);
         scene.Add(NotificationOnTop, parent);
+        scene.Add(SavingBanner, parent);
     }
 }

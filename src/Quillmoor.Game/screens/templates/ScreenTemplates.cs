@@ -37,6 +37,7 @@ public static class ScreenTemplates
             ExitDialog = NoticeTemplates.BuildExit(kit),
             NoInternetDialog = NoticeTemplates.BuildNoInternet(kit),
             NotificationOnTop = NoticeTemplates.BuildOnTop(kit),
+            SavingBanner = NoticeTemplates.BuildSavingBanner(kit),
             CurrencyHud = CurrencyHudTemplate.Build(kit),
             LevelButton = levelButton,
             ChestRow = ShopRowTemplates.BuildChest(kit),
