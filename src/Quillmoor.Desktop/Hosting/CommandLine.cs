@@ -32,7 +32,7 @@ internal static class CommandLine
         new("--help", null, Section.Playing, "Show this list and exit.", static (o, _) => o.Help = true),
         new("--data-dir", "DIR", Section.Playing, "Folder for progress, settings and the log (default: the per-user data folder).",
             static (o, v) => o.DataDirectory = v),
-        new("--window-size", "WxH", Section.Playing, "Window size in screen pixels (default 540x960).", ParseSize),
+        new("--window-size", "WxH", Section.Playing, "Window size in screen pixels (default: fitted to the monitor, then as it was left).", ParseSize),
         new("--fullscreen", null, Section.Playing, "Start fullscreen (F11 toggles).", static (o, _) => o.Fullscreen = true),
         new("--no-audio", null, Section.Playing, "Do not open the audio device; the game runs silently.", static (o, _) => o.NoAudio = true),
         new("--no-ads", null, Section.Playing, "Switch the house adverts off: a due advert counts as shown at once.", static (o, _) => o.NoAds = true),
@@ -197,6 +197,7 @@ internal static class CommandLine
         }
         options.WindowWidth = width;
         options.WindowHeight = height;
+        options.WindowSizeGiven = true;
     }
 }
 

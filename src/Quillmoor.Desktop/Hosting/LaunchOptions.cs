@@ -39,6 +39,9 @@ internal sealed class LaunchOptions
 
     public int WindowHeight { get; set; } = 960;
 
+    /// <summary>True when --window-size chose the size; otherwise the window fits the monitor or comes back as it was.</summary>
+    public bool WindowSizeGiven { get; set; }
+
     public bool Fullscreen { get; set; }
 
     public bool Verbose { get; set; }

@@ -5,14 +5,16 @@ using Quillmoor.Desktop.Platform;
 using Quillmoor.Desktop.Rendering;
 using Quillmoor.Engine.Core;
 using Quillmoor.Engine.Input;
+using Quillmoor.Engine.Platform;
 using Raylib_cs;
 
 namespace Quillmoor.Desktop.Hosting;
 
 /// <summary>
-/// Runs the game in a resizable window: the virtual screen letterboxed at any size, MSAA, F11 for
-/// fullscreen, frame pacing from the application service, sound once the first frame is up. Closing
-/// the window quits the game (preferences flushed), then the runtime is disposed.
+/// Runs the game in a resizable window: fitted to the monitor at first and as it was left afterwards,
+/// with the game's icon; the virtual screen letterboxed at any size, MSAA, F11 for fullscreen, frame
+/// pacing from the application service, sound once the first frame is up. Closing the window quits
+/// the game (preferences flushed), then the runtime is disposed.
 /// </summary>
 internal static class WindowHost
 {
@@ -48,10 +50,13 @@ internal static class WindowHost
             }
             Raylib.SetExitKey(KeyboardKey.Null);
             host.Runtime.Log.Info(MouseButtonHook.Install());
-            Raylib.SetWindowMinSize(90, 160);
+            Raylib.SetWindowMinSize(WindowFit.MinimumWidth, WindowFit.MinimumHeight);
+            var arrangement = new WindowArrangement(options, DataFolder.Resolve(options.DataDirectory), host.Runtime.Log);
+            arrangement.Apply();
+            WindowIcon.Set(options.ContentDirectory, host.Runtime.Log);
             host.LoadScene(build);
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-            if (options.Fullscreen)
+            if (arrangement.StartsFullscreen)
             {
                 Raylib.ToggleBorderlessWindowed();
             }
@@ -61,7 +66,8 @@ internal static class WindowHost
             }
             var target = new RaylibRenderTarget();
             var figures = options.ReportFigures ? new FrameFigures(warmupFrames: Math.Min(240, (options.Frames ?? 600) / 2)) : null;
-            RunFrames(host, input, audio, target, figures, options);
+            RunFrames(host, input, audio, target, figures, options, arrangement);
+            arrangement.Save();
             if (options.Screenshot is { } file)
             {
                 WindowScreenshots.WriteVirtual(host, target, file);
@@ -94,7 +100,7 @@ internal static class WindowHost
     }
 
     private static void RunFrames(GameHost host, RaylibInput input, RaylibAudio? audio, RaylibRenderTarget target,
-        FrameFigures? figures, LaunchOptions options)
+        FrameFigures? figures, LaunchOptions options, WindowArrangement arrangement)
     {
         var pacing = new FramePacing(unpaced: figures is not null);
         while (!Raylib.WindowShouldClose())
@@ -108,7 +114,7 @@ internal static class WindowHost
             figures?.EndSection(0);
             if (host.Runtime.Input.IsKeyPressed(Key.F11))
             {
-                Raylib.ToggleBorderlessWindowed();
+                arrangement.ToggleFullscreen();
             }
             if (host.QuitRequested)
             {

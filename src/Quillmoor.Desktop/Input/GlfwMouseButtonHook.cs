@@ -1,20 +1,15 @@
-using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using Raylib_cs;
+using Quillmoor.Desktop.Platform;
 
 namespace Quillmoor.Desktop.Input;
 
 /// <summary>
-/// On Linux: chains our own mouse-button callback in front of raylib's in the GLFW library built into
-/// raylib. The library does not export GLFW's functions, but its symbol table lists them, so their
-/// addresses follow from the library's load address; raylib's callback still runs first on every event.
+/// On Linux: chains our own mouse-button callback in front of raylib's in the GLFW built into raylib
+/// (<see cref="BundledGlfw"/>); raylib's callback still runs first on every event.
 /// </summary>
 internal static unsafe class GlfwMouseButtonHook
 {
-    private const string ReferenceExport = "InitWindow";
-    private const string SetCallback = "glfwSetMouseButtonCallback";
-    private const string CurrentContext = "glfwGetCurrentContext";
     private const int LeftButton = 0;
     private const int Release = 0;
     private const int Press = 1;
@@ -23,34 +18,19 @@ internal static unsafe class GlfwMouseButtonHook
 
     public static bool TryInstall(out string why)
     {
-        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var raylib)
-            || !NativeLibrary.TryGetExport(raylib, ReferenceExport, out var reference))
+        if (!BundledGlfw.TryGet(BundledGlfw.SetMouseButtonCallback, out var setAddress)
+            || !BundledGlfw.TryGet(BundledGlfw.GetCurrentContext, out var contextAddress))
         {
-            why = "raylib's library not found";
+            why = BundledGlfw.Problem.Length > 0 ? BundledGlfw.Problem : "GLFW's callback functions not found";
             return false;
         }
-        var path = MappedFileOf(reference);
-        if (path is null)
-        {
-            why = "raylib's library file not found";
-            return false;
-        }
-        var symbols = ElfSymbols.FindFunctions(path, [ReferenceExport, SetCallback, CurrentContext]);
-        if (!symbols.TryGetValue(ReferenceExport, out var referenceOffset) || !symbols.TryGetValue(SetCallback, out var setOffset)
-            || !symbols.TryGetValue(CurrentContext, out var contextOffset))
-        {
-            why = "raylib's library lists no GLFW functions";
-            return false;
-        }
-        var loadBias = reference - checked((nint)referenceOffset);
-        var window = ((delegate* unmanaged[Cdecl]<nint>)(loadBias + checked((nint)contextOffset)))();
+        var window = ((delegate* unmanaged[Cdecl]<nint>)contextAddress)();
         if (window == 0)
         {
             why = "no window";
             return false;
         }
-        var set = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)
-            (loadBias + checked((nint)setOffset));
+        var set = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)setAddress;
         previous = set(window, &OnMouseButton);
         why = "";
         return true;
@@ -67,28 +47,5 @@ internal static unsafe class GlfwMouseButtonHook
         {
             MouseButtonHook.Record(action == Press);
         }
-    }
-
-    /// <summary>The file mapped at an address of this process, from /proc/self/maps.</summary>
-    private static string? MappedFileOf(nint address)
-    {
-        var target = (ulong)address;
-        foreach (var line in File.ReadLines("/proc/self/maps"))
-        {
-            var dash = line.IndexOf('-', StringComparison.Ordinal);
-            var space = line.IndexOf(' ', StringComparison.Ordinal);
-            var path = line.IndexOf('/', StringComparison.Ordinal);
-            if (dash <= 0 || space <= dash || path < 0
-                || !ulong.TryParse(line.AsSpan(0, dash), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var start)
-                || !ulong.TryParse(line.AsSpan(dash + 1, space - dash - 1), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var end))
-            {
-                continue;
-            }
-            if (target >= start && target < end)
-            {
-                return line[path..];
-            }
-        }
-        return null;
     }
 }

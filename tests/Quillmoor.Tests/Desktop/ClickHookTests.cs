@@ -1,4 +1,5 @@
 using Quillmoor.Desktop.Input;
+using Quillmoor.Desktop.Platform;
 
 namespace Quillmoor.Tests.Desktop;
 

@@ -12,15 +12,24 @@ namespace Quillmoor.Tests.Desktop;
 /// count. The frames of the child last longer than the taps (one rendering thread), so a press and its
 /// release arrive between the same two frames.
 /// </summary>
-public sealed class QuickInputWindowTests
+public sealed class QuickInputWindowTests : IDisposable
 {
     private const double TapSeconds = 0.012;
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "quillmoor-quick-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 
     [XdotoolFact]
     public void A_plain_click_opens_the_settings_ten_times_of_ten_and_one_on_the_cross_closes_them()
     {
         var (settings, close) = SettingsButtons();
-        using var window = new DrivenWindow();
+        using var window = new DrivenWindow(folder);
         Assert.True(window.WaitFor(r => r.Contains("front=MainMenu", StringComparison.Ordinal)), string.Join('\n', window.Reports));
 
         var opened = 0;
@@ -46,7 +55,7 @@ public sealed class QuickInputWindowTests
     [XdotoolFact]
     public void Key_taps_of_twelve_ms_reach_the_exit_notice_the_main_menu_and_a_decision()
     {
-        using var window = new DrivenWindow();
+        using var window = new DrivenWindow(folder);
         Assert.True(window.WaitFor(r => r.Contains("front=MainMenu", StringComparison.Ordinal)), string.Join('\n', window.Reports));
         window.Hover(new Vector2(540, 400));
 

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 
-namespace Quillmoor.Desktop.Input;
+namespace Quillmoor.Desktop.Platform;
 
 /// <summary>
 /// Reads function symbols from a 64-bit little-endian ELF file's symbol tables, the full table
