@@ -30,6 +30,7 @@ internal static class WindowHost
         // While the window opens (most of the startup time), a worker reads the font, runs the frame code
         // once for the JIT and creates the runtime; the scene itself is built on this thread.
         var preparation = GameHost.Prepare(options, synchronousMeshes: false);
+        var icon = WindowIcon.RenderInBackground(options.ContentDirectory);
         var hostTask = Task.Run(() =>
         {
             JitWarmup.Run();
@@ -53,7 +54,7 @@ internal static class WindowHost
             Raylib.SetWindowMinSize(WindowFit.MinimumWidth, WindowFit.MinimumHeight);
             var arrangement = new WindowArrangement(options, DataFolder.Resolve(options.DataDirectory), host.Runtime.Log);
             arrangement.Apply();
-            WindowIcon.Set(options.ContentDirectory, host.Runtime.Log);
+            WindowIcon.Set(icon, host.Runtime.Log);
             host.LoadScene(build);
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             if (arrangement.StartsFullscreen)

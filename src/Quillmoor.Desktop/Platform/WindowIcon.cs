@@ -34,17 +34,19 @@ internal static unsafe class WindowIcon
         return rgba;
     }
 
+    /// <summary>Draws the icon on a worker, while the window opens.</summary>
+    public static Task<byte[]> RenderInBackground(string? contentDirectory) =>
+        contentDirectory is null
+            ? Task.FromException<byte[]>(new DirectoryNotFoundException("no content folder"))
+            : Task.Run(() => Render(contentDirectory));
+
     /// <summary>Gives the open window its icon; a missing picture is logged and the window keeps the system's icon.</summary>
-    public static void Set(string? contentDirectory, DebugLog log)
+    public static void Set(Task<byte[]> rendering, DebugLog log)
     {
-        if (contentDirectory is null)
-        {
-            return;
-        }
         byte[] rgba;
         try
         {
-            rgba = Render(contentDirectory);
+            rgba = rendering.GetAwaiter().GetResult();
         }
         catch (Exception ex) when (ex is IOException or ContentFormatException or KeyNotFoundException or UnauthorizedAccessException)
         {
