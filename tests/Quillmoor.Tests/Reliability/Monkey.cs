@@ -172,7 +172,8 @@ internal sealed class Monkey
             {
                 continue;
             }
-            if (node.GetComponent<Button>() is { Interactable: true } button)
+            // A button drawn in a clear colour (the hidden developer switch) is not one a player sees.
+            if (node.GetComponent<Button>() is { Interactable: true } button && button.TargetGraphic is not { Color.A: 0 })
             {
                 buttons.Add(button);
             }
