@@ -31,6 +31,7 @@ internal static class WindowHost
         // once for the JIT and creates the runtime; the scene itself is built on this thread.
         var preparation = GameHost.Prepare(options, synchronousMeshes: false);
         var icon = WindowIcon.RenderInBackground(options.ContentDirectory);
+        BundledGlfw.StartLookup();
         var hostTask = Task.Run(() =>
         {
             JitWarmup.Run();

@@ -21,6 +21,9 @@ internal static class BundledGlfw
     private static readonly string[] Wanted = [ReferenceExport, SetMouseButtonCallback, GetCurrentContext, GetMonitors, GetMonitorWorkarea];
     private static readonly Lazy<(Dictionary<string, nint> Functions, string Problem)> Lookup = new(Find);
 
+    /// <summary>Reads the symbol table on a worker (some 20 ms), so the window's first frame does not wait for it.</summary>
+    public static void StartLookup() => ThreadPool.QueueUserWorkItem(static _ => _ = Lookup.Value);
+
     /// <summary>Why the functions are not available, or empty when they are.</summary>
     public static string Problem => Lookup.Value.Problem;
 
