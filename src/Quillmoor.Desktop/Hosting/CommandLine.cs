@@ -38,7 +38,7 @@ internal static class CommandLine
         new("--no-ads", null, Section.Playing, "Switch the house adverts off: a due advert counts as shown at once.", static (o, _) => o.NoAds = true),
 
         new("--level", "N", Section.Developing, "Start level N at once instead of the main menu.", static (o, v) => o.StartLevel = LevelNumber(v)),
-        new("--console", null, Section.Developing, "Show the log console over the game (ten taps in the main menu's top-left corner do too).",
+        new("--console", null, Section.Developing, "Show the log console over the game (ten taps on the version in the settings dialog do too).",
             static (o, _) => o.Console = true),
         new("--verbose", null, Section.Developing, "Echo the debug log to standard error.", static (o, _) => o.Verbose = true),
         new("--seed", "N", Section.Developing, "Seed of the game's random numbers.", static (o, v) => o.Seed = Int("--seed", v)),

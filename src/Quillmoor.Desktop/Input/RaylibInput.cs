@@ -32,6 +32,9 @@ internal sealed class RaylibInput : IInputSource
 
     private readonly bool[] queued = new bool[Keys.Length];
 
+    /// <summary>The key table: each game key with the physical keys that feed it (read by the tests).</summary>
+    internal static ReadOnlySpan<(Key Key, KeyboardKey Main, KeyboardKey Alternative)> Bindings => Keys;
+
     /// <summary>The letterbox of the frame being shown; the host updates it before polling.</summary>
     public Letterbox Letterbox { get; set; }
 

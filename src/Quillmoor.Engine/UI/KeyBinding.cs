@@ -5,8 +5,7 @@ namespace Quillmoor.Engine.UI;
 
 /// <summary>
 /// Lets keys press the button (or click handler) on the same object. A pressed key goes only to the
-/// screen in front (the front-most canvas that takes keys and shows something to press), so a
-/// dialog's keys never reach the screen beneath it.
+/// front-most active canvas that takes keys, so a dialog's keys never reach the screen beneath it.
 /// </summary>
 public sealed class KeyBinding : Behaviour
 {

@@ -9,8 +9,7 @@ namespace Quillmoor.Engine.UI;
 /// click: canvases front to back (layer, drawing order, creation order), inside a canvas the last drawn
 /// graphic first. The click goes to the nearest click handler at or above the hit object (a button
 /// takes it; otherwise, for example, a menu's own area; a switched-off behaviour is passed over); it
-/// fires on release over the same handler. Keys go to the bindings of the screen in front
-/// (<see cref="FrontKeyCanvas"/>).
+/// fires on release over the same handler.
 /// Dragging past a small distance inside a scroll view scrolls instead of clicking.
 /// </summary>
 public sealed class UiSystem
@@ -200,43 +199,34 @@ public sealed class UiSystem
         }
     }
 
-    /// <summary>
-    /// The screen keys go to: the front-most active canvas that takes keys and shows something to press
-    /// (a key binding or a graphic that takes taps). A canvas whose content is all hidden, such as the
-    /// answer panel between decision points, passes keys on; a dialog in front keeps them even when
-    /// none of its bindings matches, so nothing beneath it reacts.
-    /// </summary>
+    /// <summary>The front-most active canvas that takes keys.</summary>
     public Canvas? FrontKeyCanvas()
     {
         SortIfNeeded();
         for (var i = canvases.Count - 1; i >= 0; i--)
         {
-            var canvas = canvases[i];
-            if (canvas.TakesKeys && canvas.IsActiveAndEnabled && ShowsSomethingToPress(canvas.Object))
+            if (canvases[i].TakesKeys && canvases[i].IsActiveAndEnabled && ShowsSomething(canvases[i]))
             {
-                return canvas;
+                return canvases[i];
             }
         }
         return null;
     }
 
-    private static bool ShowsSomethingToPress(SceneObject node)
+    /// <summary>
+    /// A canvas whose content is all switched off (the answer panel between decision points) shows the
+    /// player nothing, so it is not the screen in front: keys pass to the one behind it.
+    /// </summary>
+    private static bool ShowsSomething(Canvas canvas)
     {
-        if (!node.ActiveInHierarchy)
+        var node = canvas.Object;
+        if (node.GetComponent<Graphic>() is not null)
         {
-            return false;
-        }
-        for (var c = 0; c < node.ComponentCount; c++)
-        {
-            var component = node.GetComponentAt(c);
-            if (component is Graphic { RaycastTarget: true } || component is KeyBinding { IsActiveAndEnabled: true })
-            {
-                return true;
-            }
+            return true;
         }
         for (var i = 0; i < node.Transform.ChildCount; i++)
         {
-            if (ShowsSomethingToPress(node.Transform.GetChild(i).Object))
+            if (node.Transform.GetChild(i).Object.ActiveSelf)
             {
                 return true;
             }

@@ -18,7 +18,7 @@ public sealed class HeadlessProgramTests : IDisposable
         var png = File.ReadAllBytes(shot);
         Assert.Equal(1080, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)));
         Assert.Equal(1920, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20)));
-        var log = File.ReadAllText(Path.Combine(folder, Runtime.LogFileName));
+        var log = File.ReadAllText(Path.Combine(folder, "quillmoor.log"));
         Assert.Contains("Screenshot written", log);
         Assert.DoesNotContain("ERROR", log);
     }

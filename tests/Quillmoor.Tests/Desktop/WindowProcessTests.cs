@@ -8,7 +8,7 @@ namespace Quillmoor.Tests.Desktop;
 
 /// <summary>
 /// Opens a real window in a child process (a window needs the main thread, which xUnit does not give)
-/// and checks the pixels of the test pattern in both screenshots. Skipped where there is no display.
+/// and checks the pixels of the test pattern in both screenshots. Skipped, with the reason, where there is no display.
 /// The child's HOME holds an ALSA configuration with a null device, so the real audio path runs too.
 /// </summary>
 public sealed class WindowProcessTests : IDisposable
@@ -21,22 +21,13 @@ public sealed class WindowProcessTests : IDisposable
         File.WriteAllText(Path.Combine(folder, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type null }\n");
     }
 
-    private static bool HasDisplay =>
-        !OperatingSystem.IsLinux()
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-
-    [Theory]
+    [DisplayTheory]
     // Landscape: bars left and right of a 337 x 600 picture.
     [InlineData(1000, 600)]
     // Taller than the picture: bars above and below.
     [InlineData(300, 900)]
     public void DrawsThePatternLetterboxedAndWritesBothScreenshots(int width, int height)
     {
-        if (!HasDisplay)
-        {
-            return;
-        }
         var shot = Path.Combine(folder, "virtual.png");
         var windowShot = Path.Combine(folder, "window.png");
 
@@ -66,28 +57,35 @@ public sealed class WindowProcessTests : IDisposable
             RenderFixture.AssertColor(Color.Black, bar, tolerance: 2);
             RenderFixture.AssertColor(Color.Black, window.At(1, 1), tolerance: 2);
         }
-        var log = File.ReadAllText(Path.Combine(folder, "data", Runtime.LogFileName));
+        var log = File.ReadAllText(Path.Combine(folder, "data", "quillmoor.log"));
         Assert.Contains("Audio device open", log);
         Assert.DoesNotContain("ERROR", log);
     }
 
-    [Fact]
+    [SoundlessWindowFact]
     public void WithoutASoundDeviceTheGameRunsSilentlyWithOneWarning()
     {
-        if (!HasDisplay || !OperatingSystem.IsLinux() || Directory.Exists("/dev/snd"))
+        // The child finds no sound device even on a machine with one: ALSA reads an empty configuration
+        // (no device defined, the null one of .asoundrc included) and PulseAudio and JACK find no server.
+        var empty = Path.Combine(folder, "no-devices.conf");
+        File.WriteAllText(empty, "");
+        var noDevice = new Dictionary<string, string>
         {
-            return;
-        }
-        File.Delete(Path.Combine(folder, ".asoundrc"));
+            ["ALSA_CONFIG_PATH"] = empty,
+            ["PULSE_SERVER"] = "unix:" + Path.Combine(folder, "no-pulse-server"),
+            ["JACK_NO_START_SERVER"] = "1",
+        };
 
-        var (exit, output) = RunChild("--test-pattern", "--frames", "10", "--data-dir", Path.Combine(folder, "data"));
+        var (exit, output) = RunChild(noDevice, "--test-pattern", "--frames", "10", "--data-dir", Path.Combine(folder, "data"));
 
         Assert.True(exit == 0, output);
-        var log = File.ReadAllLines(Path.Combine(folder, "data", Runtime.LogFileName));
+        var log = File.ReadAllLines(Path.Combine(folder, "data", "quillmoor.log"));
         Assert.Single(log, line => line.Contains("WARN") && line.Contains("audio device"));
     }
 
-    private (int Exit, string Output) RunChild(params string[] args)
+    private (int Exit, string Output) RunChild(params string[] args) => RunChild(new Dictionary<string, string>(), args);
+
+    private (int Exit, string Output) RunChild(Dictionary<string, string> environment, params string[] args)
     {
         var program = Path.Combine(AppContext.BaseDirectory, "Quillmoor.dll");
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
@@ -103,6 +101,10 @@ public sealed class WindowProcessTests : IDisposable
             start.ArgumentList.Add(arg);
         }
         start.Environment["HOME"] = folder;
+        foreach (var (name, value) in environment)
+        {
+            start.Environment[name] = value;
+        }
         using var child = Process.Start(start)!;
         var stderr = child.StandardError.ReadToEndAsync();
         var stdout = child.StandardOutput.ReadToEnd();

@@ -56,7 +56,7 @@ public sealed class DebugLogTests
     public void LogFileReceivesEveryLine()
     {
         var folder = Path.Combine(Path.GetTempPath(), "quillmoor-log-" + Guid.NewGuid().ToString("N"));
-        var path = Path.Combine(folder, Runtime.LogFileName);
+        var path = Path.Combine(folder, "quillmoor.log");
         try
         {
             using (var log = new DebugLog(path))

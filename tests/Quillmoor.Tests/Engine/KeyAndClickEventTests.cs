@@ -54,6 +54,21 @@ public sealed class KeyBindingTests : IDisposable
     }
 
     [Fact]
+    public void AFrontCanvasWhoseContentIsAllSwitchedOffLetsKeysPassBehind()
+    {
+        AddCanvasWithKey("back", 0, Key.Enter);
+        var panel = AddCanvasWithKey("panel", 5, Key.Enter);
+        var content = panel.Object.Transform.GetChild(0).Object;
+
+        content.SetActive(false);
+        Press(Key.Enter);
+        content.SetActive(true);
+        Press(Key.Enter);
+
+        Assert.Equal(new[] { "back", "panel" }, clicks);
+    }
+
+    [Fact]
     public void FrontCanvasWithoutAMatchingBindingSwallowsTheKey()
     {
         AddCanvasWithKey("back", 0, Key.Enter);
@@ -77,18 +92,13 @@ public sealed class KeyBindingTests : IDisposable
         Press(Key.Enter);
         Assert.Equal(new[] { "back" }, clicks);
 
-        // A dialog showing only its dim, which takes taps, still keeps keys from the screen beneath.
+        // A dialog showing only its dim still keeps keys from the screen beneath.
         var dim = new SceneObject("dim", ui: true);
         dim.AddComponent<Image>();
         dim.Transform.SetParent(front.Object.Transform, keepWorld: false);
         Press(Key.Enter);
         Assert.Equal(new[] { "back" }, clicks);
         Assert.Same(front, engine.Scene.Ui.FrontKeyCanvas());
-
-        // A graphic that lets taps through does not make a screen.
-        dim.GetComponent<Image>()!.RaycastTarget = false;
-        Press(Key.Enter);
-        Assert.Equal(new[] { "back", "back" }, clicks);
     }
 
     [Fact]

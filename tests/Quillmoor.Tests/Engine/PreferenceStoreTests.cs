@@ -18,7 +18,7 @@ public sealed class PreferenceStoreTests : IDisposable
         Directory.CreateDirectory(folder);
     }
 
-    private string FilePath => Path.Combine(folder, Runtime.PreferencesFileName);
+    private string FilePath => Path.Combine(folder, "preferences.json");
 
     public void Dispose()
     {

@@ -6,6 +6,7 @@ using Quillmoor.Desktop.Platform;
 using Quillmoor.Engine.Core;
 using Quillmoor.Game.Menu;
 using Quillmoor.Game.Screens;
+using Quillmoor.Tests.Desktop;
 using Quillmoor.Tests.Level;
 using Xunit.Abstractions;
 
@@ -118,18 +119,29 @@ public sealed class BenchTests
         Assert.Equal(JsonValueKind.Null, json.RootElement.GetProperty("startupToFirstFrameMillis").ValueKind);
     }
 
-    [Fact]
+    [OsFact("linux", "freebsd")]
+    public void WithoutADisplayNoWindowIsOpenedAndTheStartupFiguresAreNull()
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        Environment.SetEnvironmentVariable("DISPLAY", null);
+        try
+        {
+            var window = StartupBenchmark.Measure(runs: 1, new StringWriter());
+            Assert.Null(window.GameFirstFrameMillis);
+            Assert.Null(window.BlankFirstFrameMillis);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+        }
+    }
+
+    [DisplayFact]
     public void StartupIsMeasuredAgainstABlankWindowInChildProcessesWhenThereIsADisplay()
     {
         var errors = new StringWriter();
         var window = StartupBenchmark.Measure(runs: 1, errors);
         var (game, blank) = (window.GameFirstFrameMillis, window.BlankFirstFrameMillis);
-        if (!Display.Available())
-        {
-            Assert.Null(game);
-            Assert.Null(blank);
-            return;
-        }
         output.WriteLine($"game {game} ms, blank window {blank} ms");
         Assert.True(game is > 0 and < 60_000, "the game's first frame: " + errors);
         Assert.True(blank is > 0 and < 60_000, "the blank window's first frame: " + errors);

@@ -48,6 +48,7 @@ public sealed partial class LevelFileFuzzTests : IDisposable
     private static partial Regex NamedProblem();
 
     [Fact]
+    [Trait("Category", "Slow")]
     public void DamagedLevelFilesAreNamedAndNeverBreakLoading()
     {
         var levels = GameContent.LevelFiles();
@@ -242,7 +243,7 @@ public sealed partial class LevelFileFuzzTests : IDisposable
         WriteFiles(number, levelText, kitText);
         using var world = new LevelWorld(totalLevel: 0, beforeBuild: w =>
             w.Rt.Content.AddProvider(new LevelLibrary(folder, GameContent.Pictures, GameContent.FindSound)));
-        world.Rt.Prefs.SetInt(PlayerPrefID.CURRENT_UNLOCK_LEVEL, number);
+        world.Rt.Prefs.SetInt("current_unlock_level", number);
         world.TapToPlay();
         var seconds = world.Timeline.Asset!.Duration + 10;
         const float frame = 0.2f;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Quillmoor.Engine.Core;
 using Quillmoor.Engine.Storage;
+using Quillmoor.Tests.Desktop;
 
 namespace Quillmoor.Tests.Reliability;
 
@@ -58,16 +59,13 @@ public sealed class StorageFaultTests : IDisposable
         Assert.Equal(firstLog, File.ReadAllText(Path.Combine(DataDir, "quillmoor.log.1")));
     }
 
-    [Theory]
+    // Windows has no such modes; its ownership tests would need a second account.
+    [OsTheory("linux", "macos", "freebsd")]
     [InlineData(false)]
     [InlineData(true)]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void LockFileOfAnotherAccountDoesNotStopSaving(bool unreadable)
     {
-        if (OperatingSystem.IsWindows())
-        {
-            // Windows has no such modes; its ownership tests would need a second account.
-            return;
-        }
         var account = ForeignAccount.Prepare(DataDir);
         var lockFile = StoreFile + ".lock";
         File.WriteAllText(lockFile, "");
@@ -83,11 +81,17 @@ public sealed class StorageFaultTests : IDisposable
         Assert.Equal(unreadable, Directory.GetFiles(DataDir, "preferences.json.lock.stale-*").Length == 1);
     }
 
-    public static TheoryData<string> FolderFaults() => new() { "a file", "under a file", "read-only disk", "read-only disk, no lock file" };
-
     [Theory]
-    [MemberData(nameof(FolderFaults))]
-    public void FolderThatCannotBeWrittenIsNamedOnceAndTheGamePlaysOn(string fault)
+    [InlineData("a file")]
+    [InlineData("under a file")]
+    public void FolderThatCannotBeWrittenIsNamedOnceAndTheGamePlaysOn(string fault) => FolderFaultIsNamedOnce(fault);
+
+    [MountingTheory]
+    [InlineData("read-only disk")]
+    [InlineData("read-only disk, no lock file")]
+    public void FolderOnAReadOnlyDiskIsNamedOnceAndTheGamePlaysOn(string fault) => FolderFaultIsNamedOnce(fault);
+
+    private void FolderFaultIsNamedOnce(string fault)
     {
         string dataDir;
         string reason;
@@ -105,11 +109,7 @@ public sealed class StorageFaultTests : IDisposable
                 break;
             default:
                 dataDir = DataDir;
-                if (!MountReadOnly(dataDir, withLockFile: !fault.EndsWith("no lock file", StringComparison.Ordinal)))
-                {
-                    // Mounting needs root; there is nothing to test without it.
-                    return;
-                }
+                Assert.True(MountReadOnly(dataDir, withLockFile: !fault.EndsWith("no lock file", StringComparison.Ordinal)), "could not mount a read-only tmpfs");
                 reason = $"cannot write in {dataDir} (the disk is read-only)";
                 break;
         }
@@ -123,26 +123,24 @@ public sealed class StorageFaultTests : IDisposable
         Assert.Contains("Load : Level/Level1", game.Errors, StringComparison.Ordinal);
     }
 
-    public static TheoryData<string> FullDisks() => new() { "log on /dev/full", "full disk" };
+    [OsFact("linux")]
+    public void ALogOnAFullDeviceNeverEndsTheGame()
+    {
+        Directory.CreateDirectory(DataDir);
+        File.CreateSymbolicLink(Path.Combine(DataDir, Runtime.LogFileName), "/dev/full");
+        PlaysOnAFullDisk();
+    }
 
-    [Theory]
-    [MemberData(nameof(FullDisks))]
+    [MountingTheory]
+    [InlineData("full disk")]
     public void FullDiskNeverEndsTheGame(string disk)
     {
-        if (disk == "log on /dev/full")
-        {
-            if (!File.Exists("/dev/full"))
-            {
-                return;
-            }
-            Directory.CreateDirectory(DataDir);
-            File.CreateSymbolicLink(Path.Combine(DataDir, Runtime.LogFileName), "/dev/full");
-        }
-        else if (!MountFull(DataDir))
-        {
-            return;
-        }
+        Assert.True(MountFull(DataDir), "could not mount a tmpfs for the " + disk);
+        PlaysOnAFullDisk();
+    }
 
+    private void PlaysOnAFullDisk()
+    {
         using var game = ChildGame.Run(Timeout, "--headless", "--level", "1", "--frames", "120", "--data-dir", DataDir);
 
         Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}:\n{game.Errors}");

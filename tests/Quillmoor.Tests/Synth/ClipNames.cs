@@ -14,7 +14,8 @@ public static class ClipNames
     [
         "splash", "whoosh", "pop", "thud", "crash", "squeak", "buzz", "honk", "crow", "laugh", "gulp", "creak",
         "slideWhistle", "horn", "bell", "mishap", "boing", "sizzle", "snore", "roar", "chomp", "sparkle", "tada",
-        "rumble", "crack", "bark", "splat", "ghost",
+        "rumble", "crack", "bark", "splat", "ghost", "meow", "sneeze", "clang", "rattle", "jingle", "caw", "hoot",
+        "flutter", "beep", "whistle", "clap", "clack", "tune", "squelch", "crunch", "snap", "fanfare", "bang", "zap",
     ];
 
     public static readonly string[] Music = ["musicInGame", "menu1", "menu2", "menu3"];

@@ -46,6 +46,25 @@ public static class SoundNames
     public const string Bark = "bark";
     public const string Splat = "splat";
     public const string Ghost = "ghost";
+    public const string Meow = "meow";
+    public const string Sneeze = "sneeze";
+    public const string Clang = "clang";
+    public const string Rattle = "rattle";
+    public const string Jingle = "jingle";
+    public const string Caw = "caw";
+    public const string Hoot = "hoot";
+    public const string Flutter = "flutter";
+    public const string Beep = "beep";
+    public const string Whistle = "whistle";
+    public const string Clap = "clap";
+    public const string Clack = "clack";
+    public const string Tune = "tune";
+    public const string Squelch = "squelch";
+    public const string Crunch = "crunch";
+    public const string Snap = "snap";
+    public const string Fanfare = "fanfare";
+    public const string Bang = "bang";
+    public const string Zap = "zap";
 
     public const string MusicInGame = InGameTrack.Name;
     public const string Menu1 = MenuTrack1.Name;

@@ -14,6 +14,9 @@ public sealed class LevelDocument
 
     public string Title { get; init; } = "";
 
+    /// <summary>One line that sets the scene; a longer text is a designer's note (see <see cref="LevelData.ShownStory"/>).</summary>
+    public string Story { get; init; } = "";
+
     public List<ActorDef> Actors { get; } = new();
 
     /// <summary>From 0 s up to the first decision point's OpenOption.</summary>

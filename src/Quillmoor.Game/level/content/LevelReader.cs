@@ -38,9 +38,8 @@ public static class LevelReader
                 return document;
             }
             reader.TryString(root, "", "title", false, out var title);
-            // The story line is for designers; the game does not show it.
-            reader.TryString(root, "", "story", false, out _);
-            document = new LevelDocument { File = file, Name = name, Title = title };
+            reader.TryString(root, "", "story", false, out var story);
+            document = new LevelDocument { File = file, Name = name, Title = title, Story = story };
             if (reader.TryArray(root, "", "actors", true, out var actors))
             {
                 var i = 0;
