@@ -32,6 +32,7 @@ public sealed class CastSheetTests
         ["hero"] = new(2.8125f, 5.625f, 10, 0.9f),
         ["mira"] = new(2.8125f, 5.625f, 10, 0.9f),
         ["dog"] = new(4.6f, 5.6f, 6.5f, 0.9f),
+        ["monster"] = new(3.6f, 5.6f, 8, 1.2f),
     };
 
     [Fact]

@@ -61,6 +61,7 @@ public sealed class CastTests
     /// </summary>
     [Theory]
     [InlineData("dog", "Dog_idle", "Dog_walk", "Dog_happy", "Dog_scared", "Dog_angry", "Dog_wag")]
+    [InlineData("monster", "Monster_idle", "Monster_walk", "Monster_happy", "Monster_scared", "Monster_angry", "Monster_wobble")]
     public void Creatures_act_with_faces_and_bodies(string name, string idle, string walk, string happy, string scared, string angry, string gag)
     {
         var figure = Figure(name);
