@@ -33,6 +33,7 @@ public sealed class CastSheetTests
         ["mira"] = new(2.8125f, 5.625f, 10, 0.9f),
         ["dog"] = new(4.6f, 5.6f, 6.5f, 0.9f),
         ["monster"] = new(3.6f, 5.6f, 8, 1.2f),
+        ["thief"] = new(2.8125f, 5.625f, 10, 0.9f),
     };
 
     [Fact]
@@ -71,20 +72,25 @@ public sealed class CastSheetTests
     {
         var layout = Layouts[figure];
         var kit = Shipped.Value.Kit.Figures[figure];
+        // Looks that leave the head alone (tied up in rope) are drawn on the sheet but are no face of their own.
+        var eyes = kit.FindPart("Eyes")!;
+        var head = eyes.ParentPath;
+        var faceLooks = kit.Looks.Where(l => l.Value.Keys.Any(part => kit.FindPart(part)!.Path.StartsWith(head, StringComparison.Ordinal))).Select(static l => l.Key).ToList();
         var cells = kit.Expressions.Keys.Prepend(FigureKit.NeutralExpression).Select(static e => new CastSheet.Cell(e, Expression: e))
-            .Concat(kit.Looks.Keys.Select(static l => new CastSheet.Cell("look " + l, Look: l)))
+            .Concat(faceLooks.Select(static l => new CastSheet.Cell("look " + l, Look: l)))
+            .Concat(kit.Looks.Keys.Except(faceLooks).Select(static l => new CastSheet.Cell("look " + l, Look: l)))
             .ToList();
+        var faceCount = kit.Expressions.Count + 1 + faceLooks.Count;
         var folder = CastSheet.SheetFolder();
         using var sheet = new CastSheet(figure, cells, FaceColumns, folder is null ? CheckSize : GameSize, new Vector2(layout.FaceWidth, layout.RowHeight));
         sheet.Save(Path.Combine(folder ?? Path.GetTempPath(), $"{figure}_faces.png"));
         // Two faces are told apart by the pixels around the head that differ clearly.
-        var eyes = kit.FindPart("Eyes")!.Path;
-        var faces = cells.Select((_, i) => Face(sheet, i, eyes, layout.FaceHalf)).ToList();
+        var faces = cells.Take(faceCount).Select((_, i) => Face(sheet, i, eyes.Path, layout.FaceHalf)).ToList();
         var least = int.MaxValue;
         var closest = "";
-        for (var a = 0; a < cells.Count; a++)
+        for (var a = 0; a < faces.Count; a++)
         {
-            for (var b = a + 1; b < cells.Count; b++)
+            for (var b = a + 1; b < faces.Count; b++)
             {
                 var differing = Differing(faces[a], faces[b]);
                 if (differing < least)

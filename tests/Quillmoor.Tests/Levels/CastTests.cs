@@ -62,6 +62,7 @@ public sealed class CastTests
     [Theory]
     [InlineData("dog", "Dog_idle", "Dog_walk", "Dog_happy", "Dog_scared", "Dog_angry", "Dog_wag")]
     [InlineData("monster", "Monster_idle", "Monster_walk", "Monster_happy", "Monster_scared", "Monster_angry", "Monster_wobble")]
+    [InlineData("thief", "Thief_idle", "Thief_walk", "Thief_happy", "Thief_scared", "Thief_angry", "Thief_tiptoe")]
     public void Creatures_act_with_faces_and_bodies(string name, string idle, string walk, string happy, string scared, string angry, string gag)
     {
         var figure = Figure(name);
