@@ -34,6 +34,7 @@ public sealed class CastSheetTests
         ["dog"] = new(4.6f, 5.6f, 6.5f, 0.9f),
         ["monster"] = new(3.6f, 5.6f, 8, 1.2f),
         ["thief"] = new(2.8125f, 5.625f, 10, 0.9f),
+        ["ghost"] = new(3.4f, 5.6f, 8, 1.1f),
     };
 
     [Fact]
@@ -48,10 +49,12 @@ public sealed class CastSheetTests
     [MemberData(nameof(LevelFixtures.Cast), MemberType = typeof(LevelFixtures))]
     public void Every_figure_stands_with_its_feet_on_its_place(string figure)
     {
-        // "at": [x, -4] must stand a figure on the ground line: the lowest pixel it draws at rest is the
-        // row of its place, give or take an outline's width (6 pixels, 0.06 units at game size).
+        // "at": [x, -4] must stand a figure on the ground line: the lowest pixel it draws at rest (the first
+        // moment of its idle) is the row of its place, give or take an outline's width (6 pixels, 0.06 units
+        // at game size).
         var layout = Layouts[figure];
-        using var sheet = new CastSheet(figure, new[] { new CastSheet.Cell("rest") }, 1, GameSize, new Vector2(layout.StateWidth, layout.RowHeight));
+        var rest = new CastSheet.Cell("rest", State: Shipped.Value.Kit.Figures[figure].DefaultState, Phase: 0);
+        using var sheet = new CastSheet(figure, new[] { rest }, 1, GameSize, new Vector2(layout.StateWidth, layout.RowHeight));
         var place = (int)MathF.Round(sheet.PixelOf(0, FigureKit.RigPath).Y);
         var slot = sheet.Slot(0);
         var width = sheet.Target.Raster.Width;

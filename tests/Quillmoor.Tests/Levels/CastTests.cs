@@ -63,6 +63,7 @@ public sealed class CastTests
     [InlineData("dog", "Dog_idle", "Dog_walk", "Dog_happy", "Dog_scared", "Dog_angry", "Dog_wag")]
     [InlineData("monster", "Monster_idle", "Monster_walk", "Monster_happy", "Monster_scared", "Monster_angry", "Monster_wobble")]
     [InlineData("thief", "Thief_idle", "Thief_walk", "Thief_happy", "Thief_scared", "Thief_angry", "Thief_tiptoe")]
+    [InlineData("ghost", "Ghost_idle", "Ghost_walk", "Ghost_happy", "Ghost_scared", "Ghost_angry", "Ghost_swirl")]
     public void Creatures_act_with_faces_and_bodies(string name, string idle, string walk, string happy, string scared, string angry, string gag)
     {
         var figure = Figure(name);
@@ -111,6 +112,9 @@ public sealed class CastTests
     [Theory]
     [InlineData("hero")]
     [InlineData("mira")]
+    [InlineData("monster")]
+    [InlineData("thief")]
+    [InlineData("ghost")]
     public void Raised_arms_pass_behind_the_face(string name)
     {
         // A cheer lifts both arms beside the head; drawn over the head they would cover the face.
