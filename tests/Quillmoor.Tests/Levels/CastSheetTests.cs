@@ -35,6 +35,7 @@ public sealed class CastSheetTests
         ["monster"] = new(3.6f, 5.6f, 8, 1.2f),
         ["thief"] = new(2.8125f, 5.625f, 10, 0.9f),
         ["ghost"] = new(3.4f, 5.6f, 8, 1.1f),
+        ["dragon"] = new(5.2f, 6.4f, 8, 1.1f),
     };
 
     [Fact]

@@ -64,6 +64,7 @@ public sealed class CastTests
     [InlineData("monster", "Monster_idle", "Monster_walk", "Monster_happy", "Monster_scared", "Monster_angry", "Monster_wobble")]
     [InlineData("thief", "Thief_idle", "Thief_walk", "Thief_happy", "Thief_scared", "Thief_angry", "Thief_tiptoe")]
     [InlineData("ghost", "Ghost_idle", "Ghost_walk", "Ghost_happy", "Ghost_scared", "Ghost_angry", "Ghost_swirl")]
+    [InlineData("dragon", "Dragon_idle", "Dragon_walk", "Dragon_happy", "Dragon_scared", "Dragon_angry", "Dragon_sneeze")]
     public void Creatures_act_with_faces_and_bodies(string name, string idle, string walk, string happy, string scared, string angry, string gag)
     {
         var figure = Figure(name);
