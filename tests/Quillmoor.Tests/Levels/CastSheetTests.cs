@@ -36,6 +36,7 @@ public sealed class CastSheetTests
         ["thief"] = new(2.8125f, 5.625f, 10, 0.9f),
         ["ghost"] = new(3.4f, 5.6f, 8, 1.1f),
         ["dragon"] = new(5.2f, 6.4f, 8, 1.1f),
+        ["troll"] = new(3.6f, 6.4f, 10, 1.3f),
     };
 
     [Fact]

@@ -65,6 +65,7 @@ public sealed class CastTests
     [InlineData("thief", "Thief_idle", "Thief_walk", "Thief_happy", "Thief_scared", "Thief_angry", "Thief_tiptoe")]
     [InlineData("ghost", "Ghost_idle", "Ghost_walk", "Ghost_happy", "Ghost_scared", "Ghost_angry", "Ghost_swirl")]
     [InlineData("dragon", "Dragon_idle", "Dragon_walk", "Dragon_happy", "Dragon_scared", "Dragon_angry", "Dragon_sneeze")]
+    [InlineData("troll", "Troll_idle", "Troll_walk", "Troll_happy", "Troll_scared", "Troll_angry", "Troll_stomp")]
     public void Creatures_act_with_faces_and_bodies(string name, string idle, string walk, string happy, string scared, string angry, string gag)
     {
         var figure = Figure(name);
@@ -116,6 +117,8 @@ public sealed class CastTests
     [InlineData("monster")]
     [InlineData("thief")]
     [InlineData("ghost")]
+    [InlineData("dragon")]
+    [InlineData("troll")]
     public void Raised_arms_pass_behind_the_face(string name)
     {
         // A cheer lifts both arms beside the head; drawn over the head they would cover the face.
