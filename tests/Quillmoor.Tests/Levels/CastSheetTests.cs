@@ -37,6 +37,7 @@ public sealed class CastSheetTests
         ["ghost"] = new(3.4f, 5.6f, 8, 1.1f),
         ["dragon"] = new(5.2f, 6.4f, 8, 1.1f),
         ["troll"] = new(3.6f, 6.4f, 10, 1.3f),
+        ["croc"] = new(7f, 7.4f, 4, 1f),
     };
 
     [Fact]

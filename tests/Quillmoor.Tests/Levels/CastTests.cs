@@ -66,6 +66,7 @@ public sealed class CastTests
     [InlineData("ghost", "Ghost_idle", "Ghost_walk", "Ghost_happy", "Ghost_scared", "Ghost_angry", "Ghost_swirl")]
     [InlineData("dragon", "Dragon_idle", "Dragon_walk", "Dragon_happy", "Dragon_scared", "Dragon_angry", "Dragon_sneeze")]
     [InlineData("troll", "Troll_idle", "Troll_walk", "Troll_happy", "Troll_scared", "Troll_angry", "Troll_stomp")]
+    [InlineData("croc", "Croc_idle", "Croc_walk", "Croc_happy", "Croc_scared", "Croc_angry", "Croc_snap")]
     public void Creatures_act_with_faces_and_bodies(string name, string idle, string walk, string happy, string scared, string angry, string gag)
     {
         var figure = Figure(name);
