@@ -38,6 +38,7 @@ public sealed class CastSheetTests
         ["dragon"] = new(5.2f, 6.4f, 8, 1.1f),
         ["troll"] = new(3.6f, 6.4f, 10, 1.3f),
         ["croc"] = new(7f, 7.4f, 4, 1f),
+        ["giant"] = new(5.4f, 9f, 14, 2f),
     };
 
     [Fact]

@@ -67,6 +67,7 @@ public sealed class CastTests
     [InlineData("dragon", "Dragon_idle", "Dragon_walk", "Dragon_happy", "Dragon_scared", "Dragon_angry", "Dragon_sneeze")]
     [InlineData("troll", "Troll_idle", "Troll_walk", "Troll_happy", "Troll_scared", "Troll_angry", "Troll_stomp")]
     [InlineData("croc", "Croc_idle", "Croc_walk", "Croc_happy", "Croc_scared", "Croc_angry", "Croc_snap")]
+    [InlineData("giant", "Giant_idle", "Giant_walk", "Giant_happy", "Giant_scared", "Giant_angry", "Giant_sneeze")]
     public void Creatures_act_with_faces_and_bodies(string name, string idle, string walk, string happy, string scared, string angry, string gag)
     {
         var figure = Figure(name);
@@ -120,6 +121,7 @@ public sealed class CastTests
     [InlineData("ghost")]
     [InlineData("dragon")]
     [InlineData("troll")]
+    [InlineData("giant")]
     public void Raised_arms_pass_behind_the_face(string name)
     {
         // A cheer lifts both arms beside the head; drawn over the head they would cover the face.
