@@ -39,6 +39,11 @@ public sealed class CastSheetTests
         ["troll"] = new(3.6f, 6.4f, 10, 1.3f),
         ["croc"] = new(7f, 7.4f, 4, 1f),
         ["giant"] = new(5.4f, 9f, 14, 2f),
+        ["cat"] = new(4.0f, 4.6f, 5, 0.8f),
+        ["monkey"] = new(3.4f, 5.2f, 7, 1f),
+        ["pirate"] = new(2.8125f, 5.625f, 10, 0.9f),
+        ["robot"] = new(3.4f, 5.2f, 7, 1f),
+        ["bear"] = new(4.6f, 6.4f, 10, 1.2f),
     };
 
     [Fact]

@@ -68,6 +68,11 @@ public sealed class CastTests
     [InlineData("troll", "Troll_idle", "Troll_walk", "Troll_happy", "Troll_scared", "Troll_angry", "Troll_stomp")]
     [InlineData("croc", "Croc_idle", "Croc_walk", "Croc_happy", "Croc_scared", "Croc_angry", "Croc_snap")]
     [InlineData("giant", "Giant_idle", "Giant_walk", "Giant_happy", "Giant_scared", "Giant_angry", "Giant_sneeze")]
+    [InlineData("cat", "Cat_idle", "Cat_walk", "Cat_happy", "Cat_scared", "Cat_angry", "Cat_pounce")]
+    [InlineData("monkey", "Monkey_idle", "Monkey_walk", "Monkey_happy", "Monkey_scared", "Monkey_angry", "Monkey_carry")]
+    [InlineData("pirate", "Pirate_idle", "Pirate_walk", "Pirate_happy", "Pirate_scared", "Pirate_angry", "Pirate_skid")]
+    [InlineData("robot", "Robot_idle", "Robot_walk", "Robot_happy", "Robot_scared", "Robot_angry", "Robot_whizz")]
+    [InlineData("bear", "Bear_idle", "Bear_walk", "Bear_happy", "Bear_scared", "Bear_angry", "Bear_sledge")]
     public void Creatures_act_with_faces_and_bodies(string name, string idle, string walk, string happy, string scared, string angry, string gag)
     {
         var figure = Figure(name);
