@@ -10,7 +10,8 @@ namespace Quillmoor.Desktop.Bench;
 
 /// <summary>
 /// The game's scene running headless for measuring, driven the way a player's taps drive it: the level
-/// manager loads levels, the option buttons take the answers, home goes back to the main menu.
+/// manager loads levels, the option buttons take the answers, home goes back to the main menu. What the
+/// game shows is read from its controllers, which are one per process (static here too).
 /// </summary>
 internal sealed class BenchGame : IDisposable
 {
@@ -30,35 +31,23 @@ internal sealed class BenchGame : IDisposable
     /// <summary>The game's scene in a runtime of its own, with a fresh data folder that goes when the game is disposed.</summary>
     public static BenchGame Start(Action<Scene> build, string? contentDirectory)
     {
-        var dataDirectory = Path.Combine(Path.GetTempPath(), "quillmoor-bench-" + Guid.NewGuid().ToString("N"));
+        var dataDirectory = new TemporaryFolder("quillmoor-bench-");
         var runtime = new Runtime(new RuntimeOptions
         {
-            DataDirectory = dataDirectory,
-            ContentRoot = contentDirectory ?? GameAssets.FindContentRoot(),
+            DataDirectory = dataDirectory.Path,
+            ContentRoot = contentDirectory,
             Seed = 1,
             Input = new ScriptedInput(),
             Audio = static clock => new SilentAudio(clock),
         });
-        runtime.LoadScene("Main", build);
-        return new BenchGame(runtime, () => DeleteFolder(dataDirectory));
-    }
-
-    private static void DeleteFolder(string folder)
-    {
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A temporary folder; the system tidies it.
-        }
+        runtime.LoadScene(GameScene.SceneName, build);
+        return new BenchGame(runtime, dataDirectory.Dispose);
     }
 
     /// <summary>Frames stepped so far.</summary>
     public long Frames { get; private set; }
 
-    public int LevelCount => LevelManager.Instance.totalLevel;
+    public static int LevelCount => LevelManager.Instance.totalLevel;
 
     public void Step(float seconds = FrameSeconds)
     {
@@ -75,10 +64,10 @@ internal sealed class BenchGame : IDisposable
     }
 
     /// <summary>The main menu's tap: loads the level; its first frame is the next step.</summary>
-    public void LoadLevel(int level) => LevelManager.Instance.LoadLevel(level);
+    public static void LoadLevel(int level) => LevelManager.Instance.LoadLevel(level);
 
     /// <summary>True while the option panel waits for a choice with the timeline paused at a decision point.</summary>
-    public bool PanelWaiting
+    public static bool PanelWaiting
     {
         get
         {
@@ -90,9 +79,9 @@ internal sealed class BenchGame : IDisposable
 
     public static bool Showing<T>(T? dialog) where T : Dialog => dialog.Exists() && dialog!.Object.ActiveInHierarchy;
 
-    public bool Won => Showing(VictoryDialog.Instance);
+    public static bool Won => Showing(VictoryDialog.Instance);
 
-    public bool Lost => Showing(GameoverDialog.Instance) || Showing(ReviveDialog.Instance);
+    public static bool Lost => Showing(GameoverDialog.Instance) || Showing(ReviveDialog.Instance);
 
     /// <summary>Closes every dialog, destroys the level and shows the main menu; steps until the closings are over.</summary>
     public void GoHome()

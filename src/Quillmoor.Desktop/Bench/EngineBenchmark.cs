@@ -81,14 +81,15 @@ public static class EngineBenchmark
         }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
 
-        Array.Sort(ticks);
+        var micros = Statistics.Microseconds(ticks);
+        var median = Statistics.Median(micros);
         return new EngineBenchmarkResult(
             objects,
             warmedFrames,
             frames,
             allocated,
-            Microseconds(Percentile(ticks, 0.5)),
-            Microseconds(Percentile(ticks, 0.99)),
+            median,
+            Statistics.Percentile(micros, 0.99),
             stats.Signals - signalsBefore,
             stats.RoutineResumes - resumesBefore,
             stats.TweensCompleted - tweensBefore);
@@ -124,11 +125,6 @@ public static class EngineBenchmark
         }
         return Encoding.UTF8.GetString(stream.ToArray());
     }
-
-    private static long Percentile(long[] sorted, double fraction) =>
-        sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * fraction))];
-
-    private static double Microseconds(long ticks) => ticks * 1_000_000.0 / Stopwatch.Frequency;
 
     /// <summary>Builds the scene; returns the number of objects made.</summary>
     private static int Build(Scene scene, Stats stats)

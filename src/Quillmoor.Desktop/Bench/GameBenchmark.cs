@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Quillmoor.Game.Screens;
 
 namespace Quillmoor.Desktop.Bench;
@@ -61,7 +62,7 @@ internal sealed class GameBenchmark
     {
         using var game = start();
         game.StepFrames(30);
-        var levels = game.LevelCount;
+        var levels = BenchGame.LevelCount;
         if (levels < 1)
         {
             throw new InvalidOperationException("the game has no level templates");
@@ -118,25 +119,25 @@ internal sealed class GameBenchmark
             for (var level = 1; level <= levels; level++)
             {
                 var before = Stopwatch.GetTimestamp();
-                game.LoadLevel(level);
+                BenchGame.LoadLevel(level);
                 game.Step();
                 samples.Add(Stopwatch.GetElapsedTime(before).TotalMicroseconds);
                 game.GoHome();
             }
         }
-        return Median(samples);
+        return Statistics.Median(CollectionsMarshal.AsSpan(samples));
     }
 
     /// <summary>Level 1 waiting at its first decision point with the settings dialog over the panel.</summary>
     private (double medianMicros, double bytesPerFrame) MeasureSteadyFrames(BenchGame game)
     {
-        game.LoadLevel(1);
+        BenchGame.LoadLevel(1);
         game.Step();
-        for (var i = 0; i < 3600 * 60 && !game.PanelWaiting; i++)
+        for (var i = 0; i < 3600 * 60 && !BenchGame.PanelWaiting; i++)
         {
             game.Step();
         }
-        if (!game.PanelWaiting)
+        if (!BenchGame.PanelWaiting)
         {
             throw new InvalidOperationException("level 1 never reached its first decision point");
         }
@@ -146,7 +147,7 @@ internal sealed class GameBenchmark
         {
             game.Step();
         }
-        if (!game.PanelWaiting || !BenchGame.Showing(SettingDialog.Instance))
+        if (!BenchGame.PanelWaiting || !BenchGame.Showing(SettingDialog.Instance))
         {
             throw new InvalidOperationException("the panel or the dialog closed during the warm-up");
         }
@@ -160,9 +161,7 @@ internal sealed class GameBenchmark
             ticks[i] = Stopwatch.GetTimestamp() - before;
         }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-        Array.Sort(ticks);
-        var median = ticks.Length % 2 == 1 ? ticks[ticks.Length / 2] : (ticks[ticks.Length / 2 - 1] + ticks[ticks.Length / 2]) / 2.0;
-        return (median * 1_000_000.0 / Stopwatch.Frequency, allocated / (double)ticks.Length);
+        return (Statistics.Median(Statistics.Microseconds(ticks)), allocated / (double)ticks.Length);
     }
 
     private static long HeapAfterFullCollection()
@@ -171,17 +170,6 @@ internal sealed class GameBenchmark
         GC.WaitForPendingFinalizers();
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         return GC.GetTotalMemory(forceFullCollection: true);
-    }
-
-    internal static double Median(List<double> values)
-    {
-        if (values.Count == 0)
-        {
-            return double.NaN;
-        }
-        values.Sort();
-        var mid = values.Count / 2;
-        return values.Count % 2 == 1 ? values[mid] : (values[mid - 1] + values[mid]) / 2;
     }
 
     public string Describe(int levels) => string.Create(CultureInfo.InvariantCulture,

@@ -1,135 +1,81 @@
-using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
+using Quillmoor.Desktop.Platform;
 
 namespace Quillmoor.Desktop.Bench;
 
+/// <summary>The medians of what the window runs reported: the game's and the blank window's, each figure by its name.</summary>
+internal sealed record WindowRunFigures(IReadOnlyDictionary<string, double> Game, IReadOnlyDictionary<string, double> Blank)
+{
+    public const string FirstFrame = "first_frame_ms";
+
+    public static WindowRunFigures None { get; } = new(new Dictionary<string, double>(), new Dictionary<string, double>());
+
+    public double? GameFirstFrameMillis => Game.TryGetValue(FirstFrame, out var ms) ? ms : null;
+
+    public double? BlankFirstFrameMillis => Blank.TryGetValue(FirstFrame, out var ms) ? ms : null;
+}
+
 /// <summary>
-/// Process start to first presented frame, of the game and of a blank raylib window, measured by
-/// starting this program as child processes with the window's own figure reporting (the line
-/// "figures first_frame_ms=..."), alternating the two, median of the runs.
+/// Process start to first presented frame, of the game and of a blank raylib window: child processes of
+/// this program with the window's own figure reporting, the two alternating, median of the runs. The
+/// game's runs report their other window figures too (<see cref="FrameFigures"/>), kept by name.
 /// </summary>
 internal static class StartupBenchmark
 {
-    private static readonly TimeSpan ChildTimeout = TimeSpan.FromSeconds(60);
+    /// <summary>Frames of each game run: the first one presented is the figure.</summary>
+    private const int GameFrames = 2;
 
-    /// <summary>True when a window can open here.</summary>
-    public static bool DisplayAvailable =>
-        !OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-
-    public static (double? game, double? blank) Measure(int runs, TextWriter errors)
+    public static WindowRunFigures Measure(int runs, TextWriter errors)
     {
-        if (!DisplayAvailable)
+        if (!Display.Available())
         {
-            return (null, null);
+            return WindowRunFigures.None;
         }
-        var dataDir = Path.Combine(Path.GetTempPath(), "quillmoor-bench-startup-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
-        var game = new List<double>();
-        var blank = new List<double>();
-        try
+        using var dataDir = new TemporaryFolder("quillmoor-bench-startup-");
+        var game = new List<Dictionary<string, double>>();
+        var blank = new List<Dictionary<string, double>>();
+        string[] blankArgs = ["--blank-window", "--report-figures"];
+        string[] gameArgs = ["--frames", GameFrames.ToString(CultureInfo.InvariantCulture), "--report-figures", "--data-dir", dataDir.Path];
+        for (var run = 0; run < runs; run++)
         {
-            for (var run = 0; run < runs; run++)
-            {
-                AddFirstFrame(blank, ["--blank-window", "--report-figures"], errors);
-                AddFirstFrame(game, ["--frames", "2", "--report-figures", "--data-dir", dataDir], errors);
-            }
+            Add(blank, blankArgs, errors);
+            Add(game, gameArgs, errors);
         }
-        finally
-        {
-            try
-            {
-                if (Directory.Exists(dataDir))
-                {
-                    Directory.Delete(dataDir, recursive: true);
-                }
-            }
-            catch (IOException)
-            {
-                // A temporary folder; the system tidies it.
-            }
-        }
-        return (game.Count > 0 ? GameBenchmark.Median(game) : null, blank.Count > 0 ? GameBenchmark.Median(blank) : null);
+        return new WindowRunFigures(Medians(game), Medians(blank));
     }
 
-    private static void AddFirstFrame(List<double> samples, string[] args, TextWriter errors)
+    private static void Add(List<Dictionary<string, double>> runs, string[] args, TextWriter errors)
     {
-        var line = RunChild(args, errors);
-        if (line is null)
+        if (ChildRun.Figures(args, errors) is not { } figures)
         {
             return;
         }
-        foreach (var pair in line.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        if (!figures.ContainsKey(WindowRunFigures.FirstFrame))
         {
-            if (pair.StartsWith("first_frame_ms=", StringComparison.Ordinal)
-                && double.TryParse(pair.AsSpan("first_frame_ms=".Length), NumberStyles.Float, CultureInfo.InvariantCulture, out var ms)
-                && double.IsFinite(ms))
+            errors.WriteLine($"bench: '{string.Join(' ', args)}' reported no first frame");
+            return;
+        }
+        runs.Add(figures);
+    }
+
+    /// <summary>Each figure's median over the runs that reported it.</summary>
+    private static Dictionary<string, double> Medians(List<Dictionary<string, double>> runs)
+    {
+        var medians = new Dictionary<string, double>(StringComparer.Ordinal);
+        var values = new List<double>();
+        foreach (var name in runs.SelectMany(run => run.Keys).Distinct())
+        {
+            values.Clear();
+            foreach (var run in runs)
             {
-                samples.Add(ms);
-                return;
+                if (run.TryGetValue(name, out var value))
+                {
+                    values.Add(value);
+                }
             }
+            medians[name] = Statistics.Median(CollectionsMarshal.AsSpan(values));
         }
-        errors.WriteLine($"bench: '{string.Join(' ', args)}' reported no first frame");
-    }
-
-    /// <summary>Runs this program with <paramref name="args"/>; gives its "figures" line, or null (explained on <paramref name="errors"/>).</summary>
-    private static string? RunChild(string[] args, TextWriter errors)
-    {
-        var info = SelfStartInfo();
-        foreach (var arg in args)
-        {
-            info.ArgumentList.Add(arg);
-        }
-        info.RedirectStandardOutput = true;
-        info.RedirectStandardError = true;
-        info.UseShellExecute = false;
-        using var child = Process.Start(info);
-        if (child is null)
-        {
-            errors.WriteLine("bench: could not start " + info.FileName);
-            return null;
-        }
-        var output = child.StandardOutput.ReadToEndAsync();
-        var errorText = child.StandardError.ReadToEndAsync();
-        if (!child.WaitForExit(ChildTimeout))
-        {
-            child.Kill(entireProcessTree: true);
-            errors.WriteLine($"bench: '{string.Join(' ', args)}' did not finish in {ChildTimeout.TotalSeconds:F0} s");
-            return null;
-        }
-        foreach (var line in output.Result.Split('\n'))
-        {
-            if (line.StartsWith("figures ", StringComparison.Ordinal))
-            {
-                return line["figures ".Length..].Trim();
-            }
-        }
-        errors.WriteLine($"bench: '{string.Join(' ', args)}' exited with {child.ExitCode} and printed no figures: {errorText.Result.Trim()}");
-        return null;
-    }
-
-    /// <summary>This program again: its app host, or its dll through dotnet.</summary>
-    private static ProcessStartInfo SelfStartInfo()
-    {
-        var dll = typeof(StartupBenchmark).Assembly.Location;
-        var processPath = Environment.ProcessPath;
-        if (processPath is not null && !Path.GetFileNameWithoutExtension(processPath).Equals("dotnet", StringComparison.OrdinalIgnoreCase)
-            && Path.GetFileNameWithoutExtension(processPath).Equals(Path.GetFileNameWithoutExtension(dll), StringComparison.OrdinalIgnoreCase))
-        {
-            return new ProcessStartInfo(processPath);
-        }
-        var info = new ProcessStartInfo(DotnetHost());
-        info.ArgumentList.Add(dll);
-        return info;
-    }
-
-    private static string DotnetHost()
-    {
-        var processPath = Environment.ProcessPath;
-        if (processPath is not null && Path.GetFileNameWithoutExtension(processPath).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
-        {
-            return processPath;
-        }
-        return Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        return medians;
     }
 }

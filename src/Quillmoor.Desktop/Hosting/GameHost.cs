@@ -1,4 +1,3 @@
-using Quillmoor.Desktop.Demo;
 using Quillmoor.Desktop.Platform;
 using Quillmoor.Engine.Audio;
 using Quillmoor.Engine.Core;
@@ -7,6 +6,7 @@ using Quillmoor.Engine.Input;
 using Quillmoor.Engine.Platform;
 using Quillmoor.Engine.Rendering;
 using Quillmoor.Engine.Time;
+using Quillmoor.Game;
 
 namespace Quillmoor.Desktop.Hosting;
 
@@ -21,6 +21,7 @@ internal sealed class GameHost : IDisposable
 
     private readonly Task<Font?> fontTask;
     private readonly NetworkWatcher network = new();
+    private readonly ScreenReport? screenReport;
     private bool fontTaken;
     private bool disposed;
 
@@ -45,6 +46,11 @@ internal sealed class GameHost : IDisposable
             UrlOpener = urlOpener,
             Settings = LoadSettings(ContentDirectory),
         });
+        screenReport = options.ReportScreens ? new ScreenReport(Console.Out) : null;
+        if (Runtime.StorageProblem is { } storage)
+        {
+            Console.Error.WriteLine("Quillmoor: " + storage);
+        }
         if (ContentDirectory is null)
         {
             Runtime.Log.Warning("No content folder found next to the program; texts and pictures from files are missing");
@@ -71,20 +77,8 @@ internal sealed class GameHost : IDisposable
     /// <summary>True once the font is loaded, or it failed to load.</summary>
     public bool FontSettled => fontTaken;
 
-    /// <summary>Applies the game's options and builds the scene: the game's, or the demo while the game has none.</summary>
-    public void LoadScene()
-    {
-        foreach (var (option, value) in Options.GameOptions)
-        {
-            option.Apply(Runtime, value);
-        }
-        SceneSetup.Headless = Options.Headless;
-        SceneSetup.ShowConsole = Options.Console;
-        Action<Scene> build = Options.DemoPattern ? PatternScene.Build
-            : Options.Demo || SceneSetup.GameScene is null ? DemoScene.Build
-            : SceneSetup.GameScene;
-        Runtime.LoadScene(SceneSetup.SceneName, build);
-    }
+    /// <summary>Builds the scene to run: the game's, or the test pattern.</summary>
+    public void LoadScene(Action<Scene> build) => Runtime.LoadScene(GameScene.SceneName, build);
 
     public void Step(float seconds)
     {
@@ -93,6 +87,7 @@ internal sealed class GameHost : IDisposable
         try
         {
             Runtime.Step(seconds);
+            screenReport?.AfterFrame(Runtime);
         }
         catch (Exception ex)
         {
@@ -145,7 +140,7 @@ internal sealed class GameHost : IDisposable
     /// <summary>What can start before the runtime exists: finding the content, and reading the font on a worker thread.</summary>
     public static Preparation Prepare(LaunchOptions options, bool synchronousMeshes)
     {
-        var contentDirectory = ContentRoot.Find(options.ContentDirectory);
+        var contentDirectory = options.ContentDirectory;
         var warmer = new MeshWarmer(synchronousMeshes);
         var fontPath = contentDirectory is null ? null : Path.Combine(contentDirectory, FontFile);
         return new Preparation(contentDirectory, warmer, Task.Run(() => LoadFont(fontPath)));

@@ -1,4 +1,4 @@
-using Quillmoor.Desktop.Measure;
+using Quillmoor.Engine.Core;
 using Quillmoor.Engine.Graphics.Raster;
 using Quillmoor.Engine.Platform;
 using Quillmoor.Engine.Rendering;
@@ -11,38 +11,39 @@ namespace Quillmoor.Desktop.Hosting;
 /// </summary>
 internal static class HeadlessHost
 {
-    public static int Run(LaunchOptions options)
+    public static int Run(LaunchOptions options, Action<Scene> build)
     {
         using var host = new GameHost(options, input: null, audio: null, new RecordingUrlOpener(), synchronousMeshes: true);
-        host.LoadScene();
-        using var cancel = new CancelOnCtrlC();
-        var figures = options.ReportFigures ? new HeadlessFigures(warmupFrames: Math.Min(240, (options.Frames ?? 600) / 2)) : null;
-        while (!host.QuitRequested && !host.FramesDone && !cancel.Requested)
+        try
         {
-            if (figures is null)
+            host.LoadScene(build);
+            using var cancel = new CancelOnCtrlC();
+            while (!host.QuitRequested && !host.FramesDone && !cancel.Requested)
             {
                 host.Step(GameHost.FixedFrameSeconds);
             }
-            else
+            if (options.Screenshot is { } file)
             {
-                figures.Frame(host);
+                WriteScreenshot(host, file);
             }
+            return ExitCode.Success;
         }
-        if (figures is not null)
+        catch (Exception ex)
         {
-            Console.WriteLine("figures " + figures.Line());
+            host.Runtime.Log.Exception(ex);
+            throw;
         }
-        if (options.Screenshot is { } file)
-        {
-            host.SettleForScreenshot();
-            var size = host.Runtime.ScreenSize;
-            var target = new SoftwareRenderTarget((int)size.X, (int)size.Y);
-            host.Draw(target);
-            Screenshots.EnsureFolder(file);
-            PngEncoder.Save(file, target.Raster.ToRgba(), target.Raster.Width, target.Raster.Height);
-            host.Runtime.Log.Info("Screenshot written to " + file);
-        }
-        return 0;
+    }
+
+    private static void WriteScreenshot(GameHost host, string file)
+    {
+        host.SettleForScreenshot();
+        var size = host.Runtime.ScreenSize;
+        var target = new SoftwareRenderTarget((int)size.X, (int)size.Y);
+        host.Draw(target);
+        Screenshots.EnsureFolder(file);
+        PngEncoder.Save(file, target.Raster.ToRgba(), target.Raster.Width, target.Raster.Height);
+        host.Runtime.Log.Info("Screenshot written to " + file);
     }
 
     /// <summary>Ctrl+C ends the loop, so the game quits on its own thread and flushes the preferences as on a normal exit.</summary>

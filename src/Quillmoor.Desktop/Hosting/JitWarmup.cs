@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quillmoor.Desktop.Demo;
 using Quillmoor.Desktop.Rendering;
 using Quillmoor.Engine.Core;
 using Quillmoor.Engine.Graphics;
@@ -7,7 +6,7 @@ using Quillmoor.Engine.Graphics.Typography;
 using Quillmoor.Engine.Input;
 using Quillmoor.Engine.Rendering;
 using Quillmoor.Engine.UI;
-using static Quillmoor.Desktop.Demo.SceneBuilding;
+using static Quillmoor.Desktop.Hosting.SceneBuilding;
 using FillMethod = Quillmoor.Engine.UI.FillMethod;
 
 namespace Quillmoor.Desktop.Hosting;
@@ -15,7 +14,7 @@ namespace Quillmoor.Desktop.Hosting;
 /// <summary>
 /// Runs the frame and drawing code once on a worker thread while the window opens, so the first real
 /// frame does not wait for the JIT. It uses a private throwaway runtime with an engine-only scene (no
-/// game code runs) and draws into a target that discards everything.
+/// game behaviour runs) and draws into a target that discards everything.
 /// </summary>
 internal static class JitWarmup
 {
@@ -26,13 +25,8 @@ internal static class JitWarmup
                       " ": { "advance": 30, "strokes": [] } } }
         """;
 
-    /// <param name="demoPictures">Also read the demo's pictures, which the demo scene needs at once.</param>
-    public static void Run(bool demoPictures)
+    public static void Run()
     {
-        if (demoPictures)
-        {
-            DemoPictures.Get("sky");
-        }
         var input = new ScriptedInput().Tap(540f, 960f).Wheel(1f);
         using (var runtime = new Runtime(new RuntimeOptions { LogToFile = false, Input = input }))
         {

@@ -113,12 +113,14 @@ internal sealed class RaylibRenderTarget : IRenderTarget, IDisposable
         batchPending = false;
     }
 
-    /// <summary>Lifts the scissor and hands the GL state back, so raylib's own drawing (the console) works as usual.</summary>
+    /// <summary>Lifts the scissor and hands the GL state back, so raylib's own drawing works as usual.</summary>
     private void EndPaint()
     {
         FlushBatch();
         UnbindShader();
         Rlgl.DisableScissorTest();
+        // The scissor is off now: the next clip must set it again, whatever it was.
+        scissor = (-1, -1, -1, -1);
         Rlgl.EnableBackfaceCulling();
     }
 

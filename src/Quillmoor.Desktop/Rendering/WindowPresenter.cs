@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Quillmoor.Engine.Diagnostics;
 using Quillmoor.Engine.Rendering;
 using Raylib_cs;
 
@@ -22,7 +21,6 @@ internal sealed class WindowPresenter
     private readonly DirtyRegion changes = new();
     private readonly BackBufferProbe probe = new();
     private Letterbox shownBox;
-    private bool consoleShown;
     private bool focused = true;
     private long lastPresent;
     private long lastFrame = -1;
@@ -41,7 +39,7 @@ internal sealed class WindowPresenter
 
     /// <summary>Shows the frame <paramref name="target"/> recorded; false when nothing needed presenting.</summary>
     /// <param name="frameNumber">The game's frame: a gap means the window was minimised meanwhile, and may have lost its picture.</param>
-    public bool Present(RaylibRenderTarget target, LogConsole console, DebugLog log, long frameNumber)
+    public bool Present(RaylibRenderTarget target, long frameNumber)
     {
         var frame = target.Frame;
         var box = target.Letterbox;
@@ -50,7 +48,7 @@ internal sealed class WindowPresenter
         var returned = frameNumber != lastFrame + 1 || (nowFocused && !focused);
         focused = nowFocused;
         lastFrame = frameNumber;
-        var whole = box != shownBox || console.Visible || consoleShown || returned;
+        var whole = box != shownBox || returned;
         var changed = whole || frame.FindChanges(shown, changes);
         if (!changed && Stopwatch.GetElapsedTime(lastPresent).TotalSeconds < RepresentSeconds)
         {
@@ -72,12 +70,10 @@ internal sealed class WindowPresenter
             target.Redraw(changes);
             Partial++;
         }
-        console.Draw(log, box.FramebufferWidth, box.FramebufferHeight);
         Raylib.EndDrawing();
         target.FramePresented();
         shown.CopyFrom(frame);
         shownBox = box;
-        consoleShown = console.Visible;
         lastPresent = Stopwatch.GetTimestamp();
         Presented++;
         return true;

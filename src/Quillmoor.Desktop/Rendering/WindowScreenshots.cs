@@ -10,7 +10,6 @@ namespace Quillmoor.Desktop.Rendering;
 /// </summary>
 internal static class WindowScreenshots
 {
-
     public static void WriteVirtual(GameHost host, RaylibRenderTarget target, string file)
     {
         host.SettleForScreenshot();
@@ -42,7 +41,7 @@ internal static class WindowScreenshots
     }
 
     /// <param name="presentedKept">The back buffer still holds the last presented frame: read that, as the player saw it (drawn in parts).</param>
-    public static void WriteWindow(GameHost host, RaylibRenderTarget target, LogConsole console, string file, bool presentedKept)
+    public static void WriteWindow(GameHost host, RaylibRenderTarget target, string file, bool presentedKept)
     {
         host.SettleForScreenshot();
         var letterbox = Letterbox.Fit(host.Runtime.ScreenSize, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -53,7 +52,6 @@ internal static class WindowScreenshots
             target.Begin(letterbox);
             host.Draw(target);
             target.End();
-            console.Draw(host.Runtime.Log, letterbox.FramebufferWidth, letterbox.FramebufferHeight);
         }
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();

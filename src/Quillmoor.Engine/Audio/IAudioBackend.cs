@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Quillmoor.Engine.Audio;
 
 /// <summary>
@@ -6,10 +8,12 @@ namespace Quillmoor.Engine.Audio;
 /// </summary>
 public interface IAudioBackend
 {
+    [SuppressMessage("Naming", "CA1716:Identifiers should not match keywords", Justification = "The engine is used from C# only, where \"loop\" is no keyword.")]
     int Play(AudioClip clip, float volume, bool loop);
 
     void SetVolume(int voice, float volume);
 
+    [SuppressMessage("Naming", "CA1716:Identifiers should not match keywords", Justification = "The engine is used from C# only, where \"Stop\" is no keyword.")]
     void Stop(int voice);
 
     bool IsPlaying(int voice);

@@ -68,8 +68,6 @@ public abstract class Behaviour : Component
         ? scene.Routines.Start(this, routine)
         : throw new InvalidOperationException("Routines run only on objects in a scene");
 
-    public void StopRoutine(Routine? routine) => routine?.Stop();
-
     public void StopAllRoutines() => Object.Scene?.Routines.StopAllOf(this);
 
     /// <summary>

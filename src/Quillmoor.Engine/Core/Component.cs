@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Quillmoor.Engine.Core;
 
 /// <summary>
@@ -10,6 +12,7 @@ public abstract class Component
     [NotCopied] private bool destroyed;
 
     /// <summary>The object this component is attached to.</summary>
+    [SuppressMessage("Naming", "CA1720:Identifier contains type name", Justification = "The name every behaviour uses for its scene object.")]
     public SceneObject Object => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
 
     public Transform Transform => Object.Transform;

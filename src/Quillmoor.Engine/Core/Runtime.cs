@@ -13,7 +13,8 @@ namespace Quillmoor.Engine.Core;
 
 public enum SceneLoadMode
 {
-    Single,
+    /// <summary>The new scene replaces the one before.</summary>
+    Replace,
 }
 
 /// <summary>How a runtime is set up; everything has a headless default.</summary>
@@ -71,7 +72,7 @@ public sealed class Runtime : IDisposable
         Audio = options.Audio?.Invoke(Clock) ?? new HeadlessAudio(Clock);
         Content = new ContentLibrary(options.ContentRoot);
         Prefs = new PreferenceStore(
-            options.DataDirectory is null ? null : System.IO.Path.Combine(options.DataDirectory, PreferencesFileName), Log);
+            options.DataDirectory is null ? null : System.IO.Path.Combine(options.DataDirectory, PreferencesFileName), Log, () => Clock.UnscaledTime);
         App = new AppServices(options.Settings ?? ProductSettings.Empty, options.UrlOpener ?? new RecordingUrlOpener(), options.Seed);
         App.Quitting += Prefs.FlushNow;
         Tweens = new TweenSystem(Clock, () => Log);
@@ -112,6 +113,16 @@ public sealed class Runtime : IDisposable
 
     public DebugLog Log { get; }
 
+    /// <summary>
+    /// One line for the terminal at start when progress is not saved (and why) or the log has no file;
+    /// null when all is well or nothing was asked to be kept on disk.
+    /// </summary>
+    public string? StorageProblem => Prefs.NotSavedReason is { } reason
+        ? Prefs.Saving == PreferenceSaving.WaitingForOtherCopy
+            ? $"{reason}: progress in this window is not saved until that one closes"
+            : $"progress will not be saved: {reason}"
+        : Log.FileProblem is { } problem ? $"no log file: {problem}" : null;
+
     public Scene Scene => scene ?? throw new InvalidOperationException("No scene is loaded");
 
     public bool HasScene => scene is not null;
@@ -126,7 +137,7 @@ public sealed class Runtime : IDisposable
         var created = new Scene(this, name);
         scene = created;
         build(created);
-        SceneLoaded?.Invoke(created, SceneLoadMode.Single);
+        SceneLoaded?.Invoke(created, SceneLoadMode.Replace);
         return created;
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Quillmoor.Engine.Core;
@@ -17,6 +18,7 @@ public class Transform
         Object = owner;
     }
 
+    [SuppressMessage("Naming", "CA1720:Identifier contains type name", Justification = "The same name as a component's object.")]
     public SceneObject Object { get; }
 
     public Vector3 LocalPosition { get; set; }

@@ -16,7 +16,9 @@ public readonly record struct LogEntry(LogLevel Level, string Message, string? C
 /// <summary>
 /// The game's debug log: info, warning and error lines with an optional context object. The newest
 /// lines stay in a ring buffer for the in-game console; they are echoed to standard error when
-/// verbose and appended to a log file by a background writer, so logging never blocks a frame on disk.
+/// verbose and appended to this copy's log file by a background writer, so logging never blocks a
+/// frame on disk. Logging never throws: not when the disk is full, not after the log was closed (a
+/// line written then goes to standard error).
 /// </summary>
 public sealed class DebugLog : IDisposable
 {
@@ -28,7 +30,9 @@ public sealed class DebugLog : IDisposable
     private readonly Thread? fileWriter;
     private int start;
     private int count;
+    private volatile bool closed;
 
+    /// <param name="logFilePath">The first copy's log file; a second running copy writes beside it (see <see cref="LogFile"/>).</param>
     public DebugLog(string? logFilePath = null, bool echo = false)
     {
         Echo = echo;
@@ -36,20 +40,24 @@ public sealed class DebugLog : IDisposable
         {
             return;
         }
-        try
+        var file = LogFile.Open(logFilePath, out var problem);
+        if (file is null)
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(logFilePath)!);
-            var stream = new FileStream(logFilePath, FileMode.Create, FileAccess.Write, FileShare.ReadWrite);
-            var writer = new StreamWriter(stream) { AutoFlush = false };
-            fileQueue = new BlockingCollection<LogEntry>();
-            fileWriter = new Thread(() => WriteLoop(writer)) { IsBackground = true, Name = "log writer" };
-            fileWriter.Start();
+            FileProblem = problem;
+            Warning($"Log file unavailable: {problem}");
+            return;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"Log file unavailable: {ex.Message}");
-        }
+        FilePath = file.Path;
+        fileQueue = new BlockingCollection<LogEntry>();
+        fileWriter = new Thread(() => WriteLoop(file)) { IsBackground = true, Name = "log writer" };
+        fileWriter.Start();
     }
+
+    /// <summary>The file this copy logs to, or null.</summary>
+    public string? FilePath { get; }
+
+    /// <summary>Why a log file was asked for and could not be opened, or null.</summary>
+    public string? FileProblem { get; }
 
     public bool Echo { get; set; }
 
@@ -161,12 +169,27 @@ public sealed class DebugLog : IDisposable
             }
             Version++;
         }
-        if (Echo)
+        if (Echo || closed)
         {
-            Console.Error.WriteLine(Format(entry));
+            // After closing (the store's writer may still report a failed save) standard error is all there is.
+            ToStandardError(Format(entry));
         }
-        // The line is formatted by the writer thread, not in the frame that logged it.
-        fileQueue?.TryAdd(entry);
+        if (!closed && fileQueue is not null)
+        {
+            try
+            {
+                // The line is formatted by the writer thread, not in the frame that logged it.
+                fileQueue.TryAdd(entry);
+            }
+            catch (InvalidOperationException) when (!Echo)
+            {
+                // Closed between the test above and here.
+                ToStandardError(Format(entry));
+            }
+            catch (InvalidOperationException)
+            {
+            }
+        }
         Written?.Invoke(entry);
     }
 
@@ -183,23 +206,29 @@ public sealed class DebugLog : IDisposable
             : $"[{entry.Frame,6}] {tag} {entry.Message} ({entry.Context})";
     }
 
-    private void WriteLoop(StreamWriter writer)
+    /// <summary>Standard error, for lines that have nowhere else to go; a closed or full standard error is ignored.</summary>
+    internal static void ToStandardError(string line)
     {
-        using (writer)
+        try
+        {
+            Console.Error.WriteLine(line);
+        }
+        catch (Exception ex) when (ex is IOException or ObjectDisposedException)
+        {
+        }
+    }
+
+    private void WriteLoop(LogFile file)
+    {
+        // The file swallows its own failures; nothing here may end the game from this thread.
+        using (file)
         {
             foreach (var entry in fileQueue!.GetConsumingEnumerable())
             {
-                try
+                file.WriteLine(Format(entry));
+                if (fileQueue.Count == 0)
                 {
-                    writer.WriteLine(Format(entry));
-                    if (fileQueue.Count == 0)
-                    {
-                        writer.Flush();
-                    }
-                }
-                catch (IOException)
-                {
-                    // A full disk must not take the game down; the ring buffer still has the line.
+                    file.Flush();
                 }
             }
         }
@@ -207,6 +236,11 @@ public sealed class DebugLog : IDisposable
 
     public void Dispose()
     {
+        if (closed)
+        {
+            return;
+        }
+        closed = true;
         if (fileQueue is null)
         {
             return;

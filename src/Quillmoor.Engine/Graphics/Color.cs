@@ -22,7 +22,7 @@ public readonly record struct Color(byte R, byte G, byte B, byte A = 255)
             (byte)MathF.Round(a.B + (b.B - a.B) * t), (byte)MathF.Round(a.A + (b.A - a.A) * t));
     }
 
-    /// <summary>Parses "#rrggbb" or "#rrggbbaa".</summary>
+    /// <summary>Parses "#rrggbb" or "#rrggbbaa": a '#' and six or eight hex digits, nothing else (no spaces, no sign).</summary>
     public static bool TryParseHex(string? text, out Color color)
     {
         color = default;
@@ -30,10 +30,15 @@ public readonly record struct Color(byte R, byte G, byte B, byte A = 255)
         {
             return false;
         }
-        if (!uint.TryParse(text.AsSpan(1), System.Globalization.NumberStyles.HexNumber, null, out var v))
+        var digits = text.AsSpan(1);
+        foreach (var c in digits)
         {
-            return false;
+            if (!char.IsAsciiHexDigit(c))
+            {
+                return false;
+            }
         }
+        var v = uint.Parse(digits, System.Globalization.NumberStyles.AllowHexSpecifier, System.Globalization.CultureInfo.InvariantCulture);
         color = text.Length == 7
             ? new Color((byte)(v >> 16), (byte)(v >> 8), (byte)v)
             : new Color((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);

@@ -76,6 +76,17 @@ public sealed class MeshBuffer
         IndexCount = sourceIndices.Length - sourceIndices.Length % 3;
     }
 
+    /// <summary>Replaces the contents with a copy of <paramref name="source"/>'s, stroke edges included.</summary>
+    public void CopyFrom(MeshBuffer source)
+    {
+        CopyFrom(source.Positions, source.Colors, source.Indices);
+        if (source.HasEdges)
+        {
+            source.Edges.CopyTo(edges);
+            HasEdges = true;
+        }
+    }
+
     /// <summary>Adds a copy of a mesh's triangles moved by <paramref name="transform"/> (several meshes batched into one draw).</summary>
     public void Append(Mesh mesh, in Matrix3x2 transform)
     {

@@ -1,3 +1,4 @@
+using Quillmoor.Engine.Content;
 using Quillmoor.Engine.Graphics.Loading;
 
 namespace Quillmoor.Engine.Graphics;
@@ -56,6 +57,7 @@ public sealed class PictureLibrary
         var origin = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var (file, json) in sources)
         {
+            var firstOfFile = problems.Count;
             var reader = new JsonContentReader(file, problems);
             foreach (var picture in new PictureFileReader(reader).Read(json))
             {
@@ -67,6 +69,7 @@ public sealed class PictureLibrary
                 origin[picture.Name] = file;
                 byName[picture.Name] = picture;
             }
+            ProblemCap.Apply(problems, firstOfFile, file);
         }
         if (problems.Count > 0)
         {

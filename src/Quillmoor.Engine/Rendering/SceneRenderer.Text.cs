@@ -25,7 +25,7 @@ public sealed partial class SceneRenderer
         var drawing = texts.GetValue(text, static _ => new TextDrawing());
         var layout = drawing.Layout;
         var (align, verticalAlign) = Split(text.Alignment);
-        layout.Layout(font, value, text.FontSize, size.X, size.Y, align, verticalAlign, text.Wrap);
+        layout.Layout(font, value, text.FontSize, size.X, size.Y, align, verticalAlign, text.Wrap, text.ShrinkToFit);
         // Layout boxes run y down from their top-left; the rectangle's local space runs y up.
         var boxToScreen = new Matrix3x2(1f, 0f, 0f, -1f, min.X, min.Y + size.Y) * toScreen;
         var glyphs = layout.Glyphs;

@@ -84,7 +84,7 @@ public static class PreferenceCodec
 
     private static void DecodeValues(JsonElement root, Dictionary<string, PreferenceValue> result, List<string> problems)
     {
-        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("values", out var entries) || entries.ValueKind != JsonValueKind.Object)
+        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("values", out _))
         {
             problems.Add("no \"values\" object");
             return;
@@ -93,6 +93,32 @@ public static class PreferenceCodec
         {
             problems.Add("unknown format");
         }
+        // A hand-edited file may hold "values" twice: each is read, the later one winning a key both have.
+        var valueObjects = 0;
+        foreach (var member in root.EnumerateObject())
+        {
+            if (member.NameEquals("values"))
+            {
+                valueObjects++;
+                if (member.Value.ValueKind == JsonValueKind.Object)
+                {
+                    DecodeEntries(member.Value, result, problems);
+                }
+                else
+                {
+                    problems.Add("\"values\" is not an object");
+                }
+            }
+        }
+        if (valueObjects > 1)
+        {
+            problems.Add($"{valueObjects} \"values\" objects instead of one");
+        }
+    }
+
+    private static void DecodeEntries(JsonElement entries, Dictionary<string, PreferenceValue> result, List<string> problems)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var entry in entries.EnumerateObject())
         {
             string name;
@@ -104,6 +130,10 @@ public static class PreferenceCodec
             {
                 problems.Add("a key is not valid text");
                 continue;
+            }
+            if (!seen.Add(name))
+            {
+                problems.Add($"\"{name}\" is given twice");
             }
             bool decoded;
             PreferenceValue value;

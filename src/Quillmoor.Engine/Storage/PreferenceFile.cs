@@ -5,64 +5,142 @@ namespace Quillmoor.Engine.Storage;
 
 /// <summary>
 /// The store's file on disk: loading with recovery, and atomic replacement by one writer at a time.
-/// A lock file beside it tells a second running copy of the game that it must not write.
+/// A lock file beside it tells a second running copy of the game that it must not write; that copy
+/// takes the lock as soon as the first lets go (<see cref="TryTakeLock"/>). A folder that cannot be
+/// written at all (a file in its place, no permission, a read-only disk) is found when the file opens.
 /// </summary>
 internal sealed class PreferenceFile : IDisposable
 {
-    private const string TempMarker = ".tmp-";
+    private const string TempMarker = AtomicFile.TempMarker;
     private readonly DebugLog log;
-    private readonly FileStream? lockStream;
     private readonly object writeGate = new();
     private readonly object queueGate = new();
-    private readonly Thread? writer;
     private readonly AutoResetEvent wake = new(false);
     private readonly ManualResetEventSlim idle = new(true);
+    private FileLock? fileLock;
+    private Thread? writer;
     private byte[]? queued;
     private long queuedGeneration;
     private long writtenGeneration;
     private volatile bool closing;
+    private volatile string? saveProblem;
 
-    private PreferenceFile(string path, DebugLog log, FileStream? lockStream)
+    private PreferenceFile(string path, DebugLog log)
     {
         Path = path;
+        Folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!;
         this.log = log;
-        this.lockStream = lockStream;
-        if (CanWrite)
-        {
-            writer = new Thread(WriteLoop) { IsBackground = true, Name = "preference writer" };
-            writer.Start();
-        }
     }
 
     public string Path { get; }
 
-    public bool CanWrite => lockStream is not null;
+    public string Folder { get; }
 
-    public static PreferenceFile? Open(string path, DebugLog log)
+    public bool CanWrite => fileLock is not null && Problem is null;
+
+    /// <summary>True while another running copy holds the lock.</summary>
+    public bool HeldByAnother { get; private set; }
+
+    /// <summary>Why this file cannot be written at all (set when it opens), or null.</summary>
+    public string? Problem { get; private set; }
+
+    /// <summary>Why the last save failed (a full disk), or null once a save succeeds again.</summary>
+    public string? SaveProblem => saveProblem;
+
+    public static PreferenceFile Open(string path, DebugLog log)
     {
+        var file = new PreferenceFile(path, log);
+        file.Problem = PrepareFolder(file.Folder);
+        if (file.Problem is null)
+        {
+            file.TryTakeLock();
+        }
+        if (file.Problem is not null)
+        {
+            log.Warning($"Preferences: progress will not be saved: {file.Problem}");
+        }
+        else if (file.HeldByAnother)
+        {
+            log.Warning($"Preferences: another copy of the game is running on {file.Folder}; this copy will not save until it closes");
+        }
+        return file;
+    }
+
+    /// <summary>Creates the folder when it is missing; says why it cannot be used, or gives null.</summary>
+    private static string? PrepareFolder(string folder)
+    {
+        for (var at = folder; at is not null; at = System.IO.Path.GetDirectoryName(at))
+        {
+            if (File.Exists(at))
+            {
+                return $"{at} is a file, not a folder";
+            }
+            if (Directory.Exists(at))
+            {
+                break;
+            }
+        }
         try
         {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
+            Directory.CreateDirectory(folder);
+            return null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"Preferences: cannot use {path} ({ex.Message}); progress will not be saved");
-            return null;
+            return $"cannot create the folder {folder} ({IoReason.Describe(ex)})";
         }
-        FileStream? lockStream = null;
+    }
+
+    /// <summary>
+    /// Takes the lock when no other copy holds it (at opening, and again whenever a save is due while
+    /// another copy held it). True when this copy may write from now on.
+    /// </summary>
+    public bool TryTakeLock()
+    {
+        if (fileLock is not null || Problem is not null)
+        {
+            return CanWrite;
+        }
+        switch (FileLock.TryTake(Path + ".lock", out var held, out var problem))
+        {
+            case LockOutcome.HeldByAnother:
+                HeldByAnother = true;
+                return false;
+            case LockOutcome.Failed:
+                // A folder we cannot write in refuses a new lock file too: name the real cause.
+                Problem = WriteProblem() ?? problem;
+                HeldByAnother = false;
+                return false;
+        }
+        HeldByAnother = false;
+        Problem = WriteProblem();
+        if (Problem is not null)
+        {
+            held!.Dispose();
+            return false;
+        }
+        fileLock = held;
+        writer = new Thread(WriteLoop) { IsBackground = true, Name = "preference writer" };
+        writer.Start();
+        return true;
+    }
+
+    /// <summary>A lock file can be opened on a read-only disk; only writing a file tells whether saving can work.</summary>
+    private string? WriteProblem()
+    {
+        var probe = Path + TempMarker + "probe-" + Guid.NewGuid().ToString("N");
         try
         {
-            lockStream = new FileStream(path + ".lock", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+            }
+            File.Delete(probe);
+            return null;
         }
-        catch (IOException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            log.Warning("Preferences: another copy of the game is running; this copy will not save");
+            return $"cannot write in {Folder} ({IoReason.Describe(ex)})";
         }
-        catch (UnauthorizedAccessException ex)
-        {
-            log.Warning($"Preferences: cannot lock {path} ({ex.Message}); progress will not be saved");
-        }
-        return new PreferenceFile(path, log, lockStream);
     }
 
     /// <summary>
@@ -104,7 +182,7 @@ internal sealed class PreferenceFile : IDisposable
         return loaded ?? new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
     }
 
-    private byte[]? TryRead(string file, List<string> problems)
+    private static byte[]? TryRead(string file, List<string> problems)
     {
         try
         {
@@ -172,17 +250,9 @@ internal sealed class PreferenceFile : IDisposable
 
     private void DeleteTemporaries()
     {
-        try
+        if (!AtomicFile.TidyTemporaries(Path))
         {
-            var directory = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!;
-            foreach (var stale in Directory.GetFiles(directory, System.IO.Path.GetFileName(Path) + TempMarker + "*"))
-            {
-                File.Delete(stale);
-            }
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"Preferences: could not tidy temporary files ({ex.Message})");
+            log.Warning("Preferences: could not tidy temporary files");
         }
     }
 
@@ -258,39 +328,16 @@ internal sealed class PreferenceFile : IDisposable
 
     private bool AtomicWrite(byte[] bytes)
     {
-        var temp = Path + TempMarker + Guid.NewGuid().ToString("N");
         try
         {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            for (var attempt = 0; ; attempt++)
-            {
-                try
-                {
-                    File.Move(temp, Path, overwrite: true);
-                    return true;
-                }
-                catch (Exception ex) when ((ex is IOException or UnauthorizedAccessException) && attempt < 5)
-                {
-                    // Virus scanners and indexers hold files briefly on Windows.
-                    Thread.Sleep(10 << attempt);
-                }
-            }
+            AtomicFile.Write(Path, bytes);
+            saveProblem = null;
+            return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            saveProblem = IoReason.Describe(ex);
             log.Warning($"Preferences: could not save ({ex.Message})");
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
-            {
-                // Left for the next start to tidy.
-            }
             return false;
         }
     }
@@ -301,7 +348,7 @@ internal sealed class PreferenceFile : IDisposable
         wake.Set();
         // A writer stuck on a slow disk still owns the wake-up event; leave it to the finaliser then.
         var stopped = writer is null || writer.Join(TimeSpan.FromSeconds(5));
-        lockStream?.Dispose();
+        fileLock?.Dispose();
         if (stopped)
         {
             wake.Dispose();

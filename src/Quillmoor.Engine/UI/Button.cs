@@ -21,7 +21,7 @@ public sealed class Button : Component, IPointerClickHandler
     /// <summary>True while the pointer holds the button down (set by the click router).</summary>
     public bool IsPressed { get; internal set; }
 
-    public void OnPointerClick(PointerData data)
+    public void OnPointerClick(PointerData eventData)
     {
         if (!Interactable || !Object.ActiveInHierarchy)
         {

@@ -87,6 +87,9 @@ public sealed class Text : Graphic
 
     public bool Wrap { get; set; } = true;
 
+    /// <summary>Drawn smaller where it would not fit its box (on one line without <see cref="Wrap"/>): long figures, long messages.</summary>
+    public bool ShrinkToFit { get; set; }
+
     /// <summary>Width of the outline in pixels; 0 draws none.</summary>
     public float OutlineWidth { get; set; }
 

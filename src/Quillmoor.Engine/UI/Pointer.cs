@@ -15,5 +15,5 @@ public sealed class PointerData
 /// <summary>Receives clicks that land on its object or bubble up to it from its children.</summary>
 public interface IPointerClickHandler
 {
-    void OnPointerClick(PointerData data);
+    void OnPointerClick(PointerData eventData);
 }

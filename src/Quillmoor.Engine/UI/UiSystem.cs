@@ -205,12 +205,33 @@ public sealed class UiSystem
         SortIfNeeded();
         for (var i = canvases.Count - 1; i >= 0; i--)
         {
-            if (canvases[i].TakesKeys && canvases[i].IsActiveAndEnabled)
+            if (canvases[i].TakesKeys && canvases[i].IsActiveAndEnabled && ShowsSomething(canvases[i]))
             {
                 return canvases[i];
             }
         }
         return null;
+    }
+
+    /// <summary>
+    /// A canvas whose content is all switched off (the answer panel between decision points) shows the
+    /// player nothing, so it is not the screen in front: keys pass to the one behind it.
+    /// </summary>
+    private static bool ShowsSomething(Canvas canvas)
+    {
+        var node = canvas.Object;
+        if (node.GetComponent<Graphic>() is not null)
+        {
+            return true;
+        }
+        for (var i = 0; i < node.Transform.ChildCount; i++)
+        {
+            if (node.Transform.GetChild(i).Object.ActiveSelf)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>The front-most graphic that takes pointer hits at a canvas point, or null.</summary>

@@ -176,10 +176,10 @@ public sealed partial class AdsController : Behaviour
         ShowInterstitial(callBackFireBase, callBack);
     }
 
-    /// <summary>Starts the wait after an interstitial on a worker thread.</summary>
+    /// <summary>Starts the wait after an interstitial: its flag is up when this returns, a worker lowers it.</summary>
     public void CheckInterLimitTime() => _ = StartInterWait();
 
-    /// <summary>Starts the wait after a rewarded video on a worker thread.</summary>
+    /// <summary>Starts the wait after a rewarded video: its flag is up when this returns, a worker lowers it.</summary>
     public void CheckInterAfterVideoLimitTime() => _ = StartVideoWait();
 
     internal Task StartInterWait() => RunWait(interMax, video: false);
@@ -187,36 +187,30 @@ public sealed partial class AdsController : Behaviour
     internal Task StartVideoWait() => RunWait(interAfterVideoMax, video: true);
 
     /// <summary>
-    /// The task raises its flag when it begins, sleeps, and lowers it; overlapping waits share the flag.
-    /// The caller returns once the task has raised the flag and set its timer (a matter of microseconds),
-    /// so a request in the very next frame already sees the wait.
+    /// Raises the flag at once, then lowers it on a worker when the wait is over; overlapping waits share
+    /// the flag, which falls when the first of them ends. Raising it here, not on the worker, means a
+    /// request in the very next frame sees the wait even when every pool thread is busy (sound synthesis
+    /// runs there), and the caller never waits for a worker to start.
     /// </summary>
     private Task RunWait(int seconds, bool video)
     {
         var delay = TimeSpan.FromMilliseconds(Math.Clamp(seconds * 1000.0, 0, uint.MaxValue - 1.0));
-        var time = TimeSource;
-        var raised = new ManualResetEventSlim(false);
-        var task = Task.Run(async () =>
-        {
-            SetWaitFlag(video, 1);
-            try
-            {
-                var sleep = Task.Delay(delay, time);
-                raised.Set();
-                // Forced yielding keeps the lowering on a worker even when a stepped clock fires the timer.
-                await sleep.ConfigureAwait(ConfigureAwaitOptions.ForceYielding);
-            }
-            finally
-            {
-                SetWaitFlag(video, 0);
-                raised.Set();
-            }
-        });
-        raised.Wait(WaitStartTimeout);
-        return task;
+        SetWaitFlag(video, 1);
+        return LowerWhenOver(Task.Delay(delay, TimeSource), video);
     }
 
-    private static readonly TimeSpan WaitStartTimeout = TimeSpan.FromMilliseconds(250);
+    private async Task LowerWhenOver(Task sleep, bool video)
+    {
+        try
+        {
+            // Forced yielding keeps the lowering on a worker even when a stepped clock fires the timer.
+            await sleep.ConfigureAwait(ConfigureAwaitOptions.ForceYielding);
+        }
+        finally
+        {
+            SetWaitFlag(video, 0);
+        }
+    }
 
     private void SetWaitFlag(bool video, int value)
     {

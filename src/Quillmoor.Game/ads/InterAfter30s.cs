@@ -48,13 +48,9 @@ public sealed class InterAfter30s : SingletonMono<InterAfter30s>
             canShowAds = false;
             return;
         }
-        var stored = Prefs.GetString(LAST_DAY_30S);
-        var firstStart = FirstStartTime.Parse(stored, TimeSource.LocalTimeZone, out var legacyForm);
-        if (legacyForm)
-        {
-            // Same moment, locale-proof form: a later change of locale cannot misread it.
-            Prefs.SetString(LAST_DAY_30S, FirstStartTime.Format(firstStart));
-        }
+        // Read only, never rewritten: a value in the older culture form stays as stored, so a misreading
+        // after a change of locale does not become permanent.
+        var firstStart = FirstStartTime.Parse(Prefs.GetString(LAST_DAY_30S), TimeSource.LocalTimeZone);
         var elapsed = (now - firstStart).TotalSeconds;
         Log.Info("lastday30s: " + FirstStartTime.Format(firstStart));
         Log.Info("seconds since first start: " + elapsed.ToString("0.###", CultureInfo.InvariantCulture));

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quillmoor.Engine;
 using Quillmoor.Engine.Core;
 
@@ -79,7 +80,7 @@ public sealed class EventManager
             delegateExecuteGroup[typeof(T)] = reduced;
         }
         delegateLookUpGroup.Remove(eventDelegate);
-        DebugLogWarning(string.Format("EventManager - Remove listenner: {0}", eventDelegate.GetType().Name));
+        DebugLogWarning(string.Format(CultureInfo.InvariantCulture, "EventManager - Remove listenner: {0}", eventDelegate.GetType().Name));
     }
 
     public bool IsListenerRegisted<T>(EventDelegate<T> eventDelegate) where T : IEventParameterBase =>

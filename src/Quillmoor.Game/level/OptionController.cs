@@ -34,6 +34,8 @@ public sealed class OptionController : SingletonMono<OptionController>
 
     public const int Option2BranchOffset = 60;
 
+    // The grow and shrink run on unscaled time, like every screen animation, so an advert that stops
+    // game time cannot leave the panel half-grown; the delays of a choice run on game time.
     private const float OpenCloseSeconds = 0.5f;
     private const float ResultIconDelay = 2f;
     private const float CloseDelay = 3f;
@@ -103,7 +105,7 @@ public sealed class OptionController : SingletonMono<OptionController>
         Content.LocalScale = Vector3.Zero;
         Object.SetActive(true);
         SetImgOption();
-        Runtime.Current.Tweens.Scale(Content, Vector3.One, OpenCloseSeconds);
+        Runtime.Current.Tweens.Scale(Content, Vector3.One, OpenCloseSeconds, unscaled: true);
     }
 
     public void OnOptBtn1Click()
@@ -162,7 +164,7 @@ public sealed class OptionController : SingletonMono<OptionController>
             timeline.Resume();
         }
         hideAndReset ??= HideAndReset;
-        Runtime.Current.Tweens.Scale(Content, Vector3.Zero, OpenCloseSeconds).OnComplete(hideAndReset);
+        Runtime.Current.Tweens.Scale(Content, Vector3.Zero, OpenCloseSeconds, unscaled: true).OnComplete(hideAndReset);
     }
 
     /// <summary>Hides both darkenings and both marks and clears the marks' pictures.</summary>

@@ -57,7 +57,7 @@ public abstract class Menu<T> : Menu where T : Menu<T>
             {
                 Instance!.Object.SetActive(true);
             }
-            var instance = Instance ?? throw new InvalidOperationException($"{typeof(T).FullName} did not become its instance");
+            var instance = Instance ?? throw new InvalidOperationException($"{ScreenName.Of(typeof(T))} did not become its instance");
             manager.OpenMenu(instance);
             instance.menuTransition = instance.Object.GetComponent<BaseMenuTransition>();
             instance.menuTransition?.EnterTransition(onDone);

@@ -204,6 +204,6 @@ public sealed partial class MenuManager
                 }
             }
         }
-        throw new MissingTemplateException("Prefab not found for type " + typeof(T).FullName);
+        throw new MissingTemplateException("Prefab not found for type " + ScreenName.Of(typeof(T)));
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Quillmoor.Engine;
 using Quillmoor.Engine.Core;
 using Quillmoor.Engine.Routines;
@@ -59,7 +60,7 @@ public sealed partial class MenuManager : Behaviour
     /// <summary>Puts a created, active menu in front, hiding what it covers.</summary>
     public void OpenMenu(Menu instance)
     {
-        var canvas = CanvasOf(instance) ?? throw new InvalidOperationException($"{instance.GetType().FullName} has no canvas");
+        var canvas = CanvasOf(instance) ?? throw new InvalidOperationException($"{ScreenName.Of(instance.GetType())} has no canvas");
         var order = HighestDialogOrder();
         if (menuStack.Count > 0)
         {
@@ -95,7 +96,7 @@ public sealed partial class MenuManager : Behaviour
     /// <summary>Puts a created, active dialog in front of everything listed and of the top menu.</summary>
     public void OpenDialog(Dialog instance)
     {
-        var canvas = CanvasOf(instance) ?? throw new InvalidOperationException($"{instance.GetType().FullName} has no canvas");
+        var canvas = CanvasOf(instance) ?? throw new InvalidOperationException($"{ScreenName.Of(instance.GetType())} has no canvas");
         canvas.RenderCamera = Runtime.Current.MainCamera;
         var order = HighestDialogOrder();
         if (menuStack.Count > 0)
@@ -172,7 +173,7 @@ public sealed partial class MenuManager : Behaviour
     {
         if (DEBUG)
         {
-            Log.Error(string.Format(message, menu.GetType().FullName), menu);
+            Log.Error(string.Format(CultureInfo.InvariantCulture, message, ScreenName.Of(menu.GetType())), menu);
         }
     }
 

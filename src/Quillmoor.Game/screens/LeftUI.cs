@@ -54,32 +54,38 @@ public sealed class LeftUI : SingletonMono<LeftUI>
     /// <summary>Counts the figure from <paramref name="from"/> up to <paramref name="to"/>, then calls <paramref name="a"/>.</summary>
     public void AddCoin(int from, int to, Action a, CurrencyType currencyType) => StartRoutine(IAddCoin(from, to, a, currencyType));
 
-    /// <summary>One step a frame: fifty steps for a large difference, single units for a small one.</summary>
+    /// <summary>
+    /// One step a frame: fifty steps for a large difference, single units for a small one. The running
+    /// figure is counted in 64 bits, so a count up to a balance near the top of the 32-bit range cannot
+    /// wrap; the last step may pass the target, and a figure past the top shows as the top.
+    /// </summary>
     public IEnumerator IAddCoin(int from, int to, Action a, CurrencyType currencyType)
     {
         var difference = (long)to - from;
-        var step = difference >= 50 ? (int)(difference / 50) : 1;
+        var step = difference >= 50 ? difference / 50 : 1;
+        long figure = from;
         while (true)
         {
-            if (from >= to)
+            if (figure >= to)
             {
                 a();
                 yield break;
             }
-            from += step;
+            figure += step;
             yield return Wait.Seconds(0f);
             if (currencyType == CurrencyType.GOLD)
             {
-                UpdateUICoin(from);
+                UpdateUICoin((int)Math.Min(figure, int.MaxValue));
             }
         }
     }
 
+    /// <summary>A balance as the player sees it: a hand-edited store below 0 shows 0 (the store keeps its value).</summary>
     private static void Show(Text? text, CurrencyType type)
     {
         if (text is not null)
         {
-            text.Value = NumberText.Of(CurrencySystem.GetCurrency(type));
+            text.Value = NumberText.Of(Math.Max(0, CurrencySystem.GetCurrency(type)));
         }
     }
 }

@@ -32,7 +32,7 @@ public sealed class MainMenu : SimpleMenu<MainMenu>, IPointerClickHandler
         isClickPlay = false;
         if (level is not null)
         {
-            level.Value = string.Format(System.Globalization.CultureInfo.InvariantCulture, "LEVEL {0}", PlayerPrefID.GetCurrentUnlockLevel());
+            level.Value = string.Format(System.Globalization.CultureInfo.InvariantCulture, "LEVEL {0}", ReachedLevel);
         }
         btnLevelSelection?.OnClick.AddListener(ShowLevelSelection);
     }
@@ -47,9 +47,12 @@ public sealed class MainMenu : SimpleMenu<MainMenu>, IPointerClickHandler
         }
         isClickPlay = true;
         ScreenSound.Play(ScreenEffect.Click);
-        LevelManager.Instance.LoadLevel(PlayerPrefID.GetCurrentUnlockLevel());
+        LevelManager.Instance.LoadLevel(ReachedLevel);
         Hide();
     }
+
+    /// <summary>The stored level reached; a hand-edited store below 1 shows and plays as level 1 (the store keeps its value).</summary>
+    private static int ReachedLevel => Math.Max(1, PlayerPrefID.GetCurrentUnlockLevel());
 
     public override void OnBackPressed()
     {

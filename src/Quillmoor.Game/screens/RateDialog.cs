@@ -23,6 +23,9 @@ public sealed class RateDialog : SimpleDialog<RateDialog>
     /// <summary>The colour of a chosen star's image: the picture as drawn.</summary>
     public static readonly Color Chosen = new(255, 255, 255, 255);
 
+    public const string ThanksForRating = "Thank you for rating Quillmoor!";
+    public const string ThanksForFeedback = "Thank you! Tell us what we can do better.";
+
     /// <summary>True once a star was chosen in this run of the game.</summary>
     public static bool hasRated;
 
@@ -76,20 +79,40 @@ public sealed class RateDialog : SimpleDialog<RateDialog>
         CallLater(nameof(ShowStore), StoreDelay);
     }
 
+    /// <summary>
+    /// The store app's page; where no store app opens it (any desktop), its web page instead and the dialog
+    /// stays open. That is the usual path there, so it is one line of the log, not an error.
+    /// </summary>
     public void ShowStore()
     {
         try
         {
             Runtime.Current.App.OpenUrl(ProductLinks.StoreApp);
             Hide();
+            return;
         }
-        catch
+        catch (Exception ex) when (CannotOpen(ex))
         {
-            // No store app: the web page instead, and the dialog stays open.
-            Runtime.Current.App.OpenUrl(ProductLinks.StoreWeb);
-            throw;
+            Log.Info("No store app here (" + ex.Message + "); opening the store's web page");
+        }
+        if (ProductLinks.StoreWeb is not { } web)
+        {
+            return;
+        }
+        try
+        {
+            Runtime.Current.App.OpenUrl(web);
+        }
+        catch (Exception ex) when (CannotOpen(ex))
+        {
+            Log.Warning("The store's web page could not be opened: " + ex.Message);
+            LinkNotice.CouldNotOpenPage(web);
         }
     }
+
+    /// <summary>What the platform raises for a link it cannot open or refuses; anything else is a fault and goes on up.</summary>
+    private static bool CannotOpen(Exception ex) =>
+        ex is InvalidOperationException or ArgumentException or System.ComponentModel.Win32Exception or PlatformNotSupportedException;
 
     public void ShowClose() => btnClose?.Object.SetActive(true);
 
@@ -116,9 +139,19 @@ public sealed class RateDialog : SimpleDialog<RateDialog>
     {
         hasRated = true;
         SetRateStar(star.id);
+        Toast.Say(ThanksForFeedback);
         try
         {
-            Runtime.Current.App.OpenUrl(ProductLinks.FeedbackMail);
+            if (ProductLinks.FeedbackMail is { } mail)
+            {
+                Runtime.Current.App.OpenUrl(mail);
+            }
+        }
+        catch (Exception ex) when (CannotOpen(ex))
+        {
+            // No mail program: the player is told the address instead.
+            Log.Warning("The feedback mail could not be opened: " + ex.Message);
+            LinkNotice.CouldNotOpenMail(ProductLinks.FeedbackAddress);
         }
         finally
         {
@@ -131,8 +164,10 @@ public sealed class RateDialog : SimpleDialog<RateDialog>
     {
         hasRated = true;
         SetRateStar(star.id);
+        Toast.Say(ThanksForRating);
         OnBtnRateClick(star.id);
     }
+
 
     private void ColourStarsUpTo(int id)
     {

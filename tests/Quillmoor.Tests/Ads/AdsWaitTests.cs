@@ -1,7 +1,67 @@
+using System.Diagnostics;
+
 namespace Quillmoor.Tests.Ads;
 
 public sealed class AdsWaitTests
 {
+    [Fact]
+    public void WithThePoolBusyAClosedInterstitialStillStartsItsWaitSoTheNextRequestRunsAtOnce()
+    {
+        using var world = new AdsWorld(unlockLevel: 5);
+        world.Ads.interMax = 30;
+        world.Ads.ShowInterstitial(null, world.Step("next level"));
+        Assert.True(world.Display!.IsShowing);
+        world.StepFor(2.1);
+
+        Task wait;
+        Stopwatch watch;
+        using (new BusyThreadPool())
+        {
+            // Sound synthesis keeps the pool busy at times; closing the advert starts the wait all the same.
+            watch = Stopwatch.StartNew();
+            world.Display.interstitialClose!.Click();
+            watch.Stop();
+            Assert.True(world.Ads.interWaitLimitTime);
+            world.Rt.Step(AdsWorld.Frame);
+            world.Ads.ShowInterstitial(null, world.Step("home"));
+            Assert.Equal(new[] { "next level", "home" }, world.Steps);
+            Assert.False(world.Display.IsShowing);
+            wait = world.Ads.StartInterWait();
+        }
+        Assert.InRange(watch.ElapsedMilliseconds, 0, 100);
+
+        world.Time.Advance(TimeSpan.FromSeconds(30));
+        Assert.True(AdsWorld.Finishes(wait));
+        Assert.False(world.Ads.interWaitLimitTime);
+    }
+
+    /// <summary>Every pool thread blocked, with more work queued behind, until disposed.</summary>
+    private sealed class BusyThreadPool : IDisposable
+    {
+        private readonly ManualResetEventSlim release = new(false);
+        private int running;
+
+        public BusyThreadPool()
+        {
+            ThreadPool.GetMinThreads(out var workers, out _);
+            for (var i = 0; i < workers * 2 + 16; i++)
+            {
+                ThreadPool.QueueUserWorkItem(_ =>
+                {
+                    Interlocked.Increment(ref running);
+                    release.Wait();
+                });
+            }
+            var started = Stopwatch.StartNew();
+            while (Volatile.Read(ref running) < workers && started.Elapsed < TimeSpan.FromSeconds(10))
+            {
+                Thread.Sleep(1);
+            }
+        }
+
+        public void Dispose() => release.Set();
+    }
+
     [Fact]
     public void TheWaitAfterAnInterstitialHoldsItsFlagForInterMaxSecondsOfTheClock()
     {

@@ -87,14 +87,16 @@ public sealed class InterAfter30sTests
     }
 
     [Fact]
-    public void AStartInTheOldCultureFormIsStillReadAndRewrittenLocaleProof()
+    public void AStartInTheOldCultureFormIsStillReadAndLeftAsStored()
     {
         using var culture = new CultureScope("en-GB");
         var old = AdsWorld.Start.AddDays(-2).DateTime.ToString(CultureInfo.CurrentCulture);
         using var world = new AdsWorld(before: rt => rt.Prefs.SetString("lastday30s", old));
         world.StepFor(1.0);
         Assert.True(world.Watch.canShowAds);
-        Assert.Equal(RoundTrip(AdsWorld.Start.AddDays(-2)), Prefs.GetString("lastday30s"));
+        Assert.True(world.Rt.Log.Contains("lastday30s: " + RoundTrip(AdsWorld.Start.AddDays(-2))));
+        // Rewriting it would make a misreading after a change of locale permanent.
+        Assert.Equal(old, Prefs.GetString("lastday30s"));
     }
 
     [Fact]

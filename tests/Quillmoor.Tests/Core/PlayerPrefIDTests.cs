@@ -15,7 +15,7 @@ public sealed class PlayerPrefIDTests
         using var rt = new Runtime();
         if (stored is { } value)
         {
-            Prefs.SetInt(PlayerPrefID.CURRENT_UNLOCK_LEVEL, value);
+            Prefs.SetInt("current_unlock_level", value);
         }
         Assert.Equal(expected, PlayerPrefID.GetCurrentUnlockLevel());
 

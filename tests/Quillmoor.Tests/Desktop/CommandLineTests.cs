@@ -5,24 +5,22 @@ namespace Quillmoor.Tests.Desktop;
 
 public sealed class CommandLineTests
 {
-    private static readonly GameOption Level = new("--level", "N", "Start at level N.", static (_, _) => { });
-    private static readonly GameOption Cheat = new("--all-won", null, "Mark every level won.", static (_, _) => { });
-
-    private static LaunchOptions Parse(params string[] args) => CommandLine.Parse(args, [Level, Cheat]);
+    private static LaunchOptions Parse(params string[] args) => CommandLine.Parse(args);
 
     [Fact]
     public void ReadsEveryKindOfOption()
     {
         var o = Parse("--data-dir", "/tmp/x", "--headless", "--frames", "180", "--screenshot=shot.png", "--seed", "-7",
-            "--window-size", "1000x600", "--verbose", "--console", "--level", "5", "--all-won");
+            "--window-size", "1000x600", "--verbose", "--level", "5", "--no-ads", "--no-audio");
 
         Assert.Equal("/tmp/x", o.DataDirectory);
-        Assert.True(o.Headless && o.Verbose && o.Console);
+        Assert.True(o.Headless && o.Verbose && o.NoAds && o.NoAudio);
         Assert.Equal(180, o.Frames);
         Assert.Equal("shot.png", o.Screenshot);
         Assert.Equal(-7, o.Seed);
         Assert.Equal((1000, 600), (o.WindowWidth, o.WindowHeight));
-        Assert.Equal([("--level", (string?)"5"), ("--all-won", null)], o.GameOptions.Select(g => (g.Option.Name, g.Value)));
+        Assert.Equal(5, o.StartLevel);
+        Assert.Equal(ProgramCommand.Play, o.Command);
     }
 
     [Fact]
@@ -46,27 +44,55 @@ public sealed class CommandLineTests
     [InlineData("--window-size expects WIDTHxHEIGHT", "--window-size", "10x10")]
     [InlineData("--headless takes no value", "--headless=yes")]
     [InlineData("--level needs a value", "--level")]
+    [InlineData("--data-dir needs a value: --data-dir DIR, not an empty one", "--data-dir=")]
+    [InlineData("--screenshot needs a value: --screenshot FILE, not an empty one", "--screenshot", "")]
+    [InlineData("--window-screenshot needs a file name, but 'shots/' is a folder", "--window-screenshot", "shots/")]
+    [InlineData("--gallery cannot be combined with --validate", "--validate", "--gallery", "pictures")]
+    [InlineData("--bench cannot be combined with --playthrough", "--playthrough", "--bench")]
+    [InlineData("--console needs a window", "--headless", "--console")]
+    // The program's own answer to each of the player-facing mistakes is in ProgramStartupFaultTests.
     public void RefusesMistakesWithAClearMessage(string message, params string[] args)
     {
         var error = Assert.Throws<CommandLineException>(() => Parse(args));
 
-        Assert.Contains(message, error.Message);
+        Assert.StartsWith(message, error.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', error.Message);
     }
 
     [Fact]
-    public void HelpListsEveryOptionIncludingTheGamesOwn()
+    public void EachCommandAndItsFolderAreRead()
     {
-        var help = CommandLine.HelpText([Level]);
+        Assert.Equal((ProgramCommand.Gallery, "shots"), (Parse("--gallery", "shots").Command, Parse("--gallery", "shots").OutputFolder));
+        Assert.Equal((ProgramCommand.ExportAudio, "wav"), (Parse("--export-audio=wav").Command, Parse("--export-audio=wav").OutputFolder));
+        Assert.Equal(ProgramCommand.Validate, Parse("--validate", "--validate").Command);
+        var play = Parse("--console", "--fullscreen", "--test-pattern");
+        Assert.True(play.Console && play.Fullscreen && play.TestPattern);
+        Assert.Equal(ProgramCommand.Play, play.Command);
+    }
 
-        foreach (var name in new[]
-                 {
-                     "--help", "--data-dir DIR", "--content-dir DIR", "--headless", "--frames N", "--screenshot FILE", "--window-screenshot FILE",
-                     "--window-size WxH", "--fullscreen", "--verbose", "--seed N", "--console", "--no-audio", "--demo", "--demo-pattern", "--measure",
-                     "--measure-runs N", "--report-figures", "--blank-window", "--bench-engine", "--json", "--level N",
-                 })
+    [Fact]
+    public void HelpListsWhatAPlayerNeedsFirstAndTheRestUnderTheirOwnHeadings()
+    {
+        var help = CommandLine.HelpText().ReplaceLineEndings("\n");
+
+        string[] playing = ["--help", "--data-dir DIR", "--window-size WxH", "--fullscreen", "--no-audio", "--no-ads"];
+        string[] developing = ["--level N", "--console", "--verbose", "--seed N", "--content-dir DIR", "--validate", "--playthrough", "--gallery DIR", "--export-audio DIR"];
+        string[] headless = ["--headless", "--frames N", "--screenshot FILE", "--window-screenshot FILE", "--test-pattern"];
+        string[] measuring = ["--bench", "--quick", "--no-startup", "--startup-runs N", "--bench-engine", "--json", "--report-figures", "--blank-window"];
+        var headings = new[] { "Playing:", "Developing and checking the content:", "Running without a window, and screenshots:", "Measuring:" };
+        var sections = new[] { playing, developing, headless, measuring };
+        for (var s = 0; s < sections.Length; s++)
         {
-            Assert.Contains("  " + name + " ", help);
+            var start = help.IndexOf("\n" + headings[s] + "\n", StringComparison.Ordinal);
+            var end = s + 1 < headings.Length ? help.IndexOf("\n" + headings[s + 1] + "\n", StringComparison.Ordinal) : help.IndexOf("\nKeys:", StringComparison.Ordinal);
+            Assert.True(start >= 0 && end > start, $"the heading '{headings[s]}' and the section after it");
+            foreach (var name in sections[s])
+            {
+                Assert.Contains("\n  " + name + " ", help[start..end]);
+            }
         }
+        Assert.Contains("Exit codes: 0 done, 1 failure", help);
+        Assert.Contains("2 bad command line", help);
     }
 
     [Theory]

@@ -12,13 +12,13 @@ public sealed class HeadlessProgramTests : IDisposable
     {
         var shot = Path.Combine(folder, "shots", "last.png");
 
-        var exit = Program.Main(["--headless", "--frames", "30", "--demo-pattern", "--data-dir", folder, "--screenshot", shot]);
+        var exit = Program.Main(["--headless", "--frames", "30", "--test-pattern", "--data-dir", folder, "--screenshot", shot]);
 
         Assert.Equal(0, exit);
         var png = File.ReadAllBytes(shot);
         Assert.Equal(1080, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)));
         Assert.Equal(1920, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20)));
-        var log = File.ReadAllText(Path.Combine(folder, Runtime.LogFileName));
+        var log = File.ReadAllText(Path.Combine(folder, "quillmoor.log"));
         Assert.Contains("Screenshot written", log);
         Assert.DoesNotContain("ERROR", log);
     }

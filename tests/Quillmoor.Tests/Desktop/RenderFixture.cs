@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quillmoor.Desktop.Demo;
 using Quillmoor.Engine.Core;
 using Quillmoor.Engine.Graphics;
 using Quillmoor.Engine.Graphics.Typography;

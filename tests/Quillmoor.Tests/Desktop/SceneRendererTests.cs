@@ -1,10 +1,10 @@
 using System.Numerics;
-using Quillmoor.Desktop.Demo;
+using Quillmoor.Desktop.Hosting;
 using Quillmoor.Engine.Core;
 using Quillmoor.Engine.Graphics;
 using Quillmoor.Engine.UI;
 using Quillmoor.Engine.World;
-using static Quillmoor.Desktop.Demo.SceneBuilding;
+using static Quillmoor.Desktop.Hosting.SceneBuilding;
 using static Quillmoor.Tests.Desktop.RenderFixture;
 using FillMethod = Quillmoor.Engine.UI.FillMethod;
 
@@ -18,18 +18,18 @@ public sealed class SceneRendererTests
     private static readonly Color Green = new(0, 255, 0);
 
     [Fact]
-    public void PatternSceneDrawsBackgroundWorldAndUiWhereTheyBelong()
+    public void TestPatternDrawsBackgroundWorldAndUiWhereTheyBelong()
     {
-        using var fixture = new RenderFixture(PatternScene.Build, 1080, 1920);
+        using var fixture = new RenderFixture(TestPattern.Build, 1080, 1920);
         var frame = fixture.Draw();
 
-        AssertColor(PatternScene.TopLeftSquare, Pixel(frame, 150, 150));
-        AssertColor(PatternScene.BottomRightSquare, Pixel(frame, 1000, 1850));
-        AssertColor(PatternScene.WorldSquare, Pixel(frame, 540, 960));
+        AssertColor(TestPattern.TopLeftSquare, Pixel(frame, 150, 150));
+        AssertColor(TestPattern.BottomRightSquare, Pixel(frame, 1000, 1850));
+        AssertColor(TestPattern.WorldSquare, Pixel(frame, 540, 960));
         // The world square is 2 units = 192 px wide: just outside it the background shows.
-        AssertColor(PatternScene.Background, Pixel(frame, 540 + 100, 960));
-        AssertColor(PatternScene.Background, Pixel(frame, 540, 960 - 100));
-        AssertColor(PatternScene.Background, Pixel(frame, 320, 150));
+        AssertColor(TestPattern.Background, Pixel(frame, 540 + 100, 960));
+        AssertColor(TestPattern.Background, Pixel(frame, 540, 960 - 100));
+        AssertColor(TestPattern.Background, Pixel(frame, 320, 150));
     }
 
     [Theory]

@@ -20,14 +20,9 @@ public sealed class ShellUrlOpenerTests : IDisposable
         Environment.SetEnvironmentVariable("XDG_DATA_DIRS", folder);
     }
 
-    [Fact]
+    [OsFact("linux", "macos", "freebsd")]
     public void AStoreLinkWithoutAHandlerRaisesSoTheCallerCanFallBack()
     {
-        if (OperatingSystem.IsWindows())
-        {
-            return;
-        }
-
         var error = Assert.ThrowsAny<Exception>(() => new ShellUrlOpener().Open(new Uri("market://details?id=com.quillmoor.game")));
 
         Assert.Contains("market", error.Message);
@@ -39,13 +34,9 @@ public sealed class ShellUrlOpenerTests : IDisposable
         Assert.Throws<ArgumentException>(() => new ShellUrlOpener().Open(new Uri("file:///etc/passwd")));
     }
 
-    [Fact]
+    [OsFact("linux")]
     public void ARegisteredSchemeHandlerIsFound()
     {
-        if (!OperatingSystem.IsLinux())
-        {
-            return;
-        }
         Assert.False(SchemeHandlers.HasHandler("market"));
 
         File.WriteAllText(Path.Combine(folder, "applications", "mimeinfo.cache"), "[MIME Cache]\nx-scheme-handler/market=store.desktop;\n");

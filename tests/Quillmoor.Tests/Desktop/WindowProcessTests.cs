@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Quillmoor.Desktop.Demo;
+using Quillmoor.Desktop.Hosting;
 using Quillmoor.Engine.Core;
 using Raylib_cs;
 using Color = Quillmoor.Engine.Graphics.Color;
@@ -8,7 +8,7 @@ namespace Quillmoor.Tests.Desktop;
 
 /// <summary>
 /// Opens a real window in a child process (a window needs the main thread, which xUnit does not give)
-/// and checks the pixels of the pattern drawing in both screenshots. Skipped where there is no display.
+/// and checks the pixels of the test pattern in both screenshots. Skipped, with the reason, where there is no display.
 /// The child's HOME holds an ALSA configuration with a null device, so the real audio path runs too.
 /// </summary>
 public sealed class WindowProcessTests : IDisposable
@@ -21,36 +21,27 @@ public sealed class WindowProcessTests : IDisposable
         File.WriteAllText(Path.Combine(folder, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type null }\n");
     }
 
-    private static bool HasDisplay =>
-        !OperatingSystem.IsLinux()
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-
-    [Theory]
+    [DisplayTheory]
     // Landscape: bars left and right of a 337 x 600 picture.
     [InlineData(1000, 600)]
     // Taller than the picture: bars above and below.
     [InlineData(300, 900)]
     public void DrawsThePatternLetterboxedAndWritesBothScreenshots(int width, int height)
     {
-        if (!HasDisplay)
-        {
-            return;
-        }
         var shot = Path.Combine(folder, "virtual.png");
         var windowShot = Path.Combine(folder, "window.png");
 
-        var (exit, output) = RunChild("--demo-pattern", "--frames", "5", "--screenshot", shot, "--window-screenshot", windowShot,
+        var (exit, output) = RunChild("--test-pattern", "--frames", "5", "--screenshot", shot, "--window-screenshot", windowShot,
             "--window-size", $"{width}x{height}", "--data-dir", Path.Combine(folder, "data"));
 
         Assert.True(exit == 0, $"the window run failed ({exit}):\n{output}");
         using (var image = new LoadedImage(shot))
         {
             Assert.Equal((1080, 1920), (image.Width, image.Height));
-            RenderFixture.AssertColor(PatternScene.TopLeftSquare, image.At(150, 150), tolerance: 6);
-            RenderFixture.AssertColor(PatternScene.BottomRightSquare, image.At(1000, 1850), tolerance: 6);
-            RenderFixture.AssertColor(PatternScene.WorldSquare, image.At(540, 960), tolerance: 6);
-            RenderFixture.AssertColor(PatternScene.Background, image.At(800, 400), tolerance: 6);
+            RenderFixture.AssertColor(TestPattern.TopLeftSquare, image.At(150, 150), tolerance: 6);
+            RenderFixture.AssertColor(TestPattern.BottomRightSquare, image.At(1000, 1850), tolerance: 6);
+            RenderFixture.AssertColor(TestPattern.WorldSquare, image.At(540, 960), tolerance: 6);
+            RenderFixture.AssertColor(TestPattern.Background, image.At(800, 400), tolerance: 6);
         }
         using (var window = new LoadedImage(windowShot))
         {
@@ -58,26 +49,22 @@ public sealed class WindowProcessTests : IDisposable
             var left = (width - 1080 * scale) / 2;
             var top = (height - 1920 * scale) / 2;
             Assert.Equal((width, height), (window.Width, window.Height));
-            RenderFixture.AssertColor(PatternScene.WorldSquare, window.At(width / 2, height / 2), tolerance: 6);
-            RenderFixture.AssertColor(PatternScene.TopLeftSquare, window.At((int)(left + 100 * scale), (int)(top + 100 * scale)), tolerance: 6);
-            RenderFixture.AssertColor(PatternScene.Background, window.At((int)(left + 800 * scale), (int)(top + 400 * scale)), tolerance: 6);
+            RenderFixture.AssertColor(TestPattern.WorldSquare, window.At(width / 2, height / 2), tolerance: 6);
+            RenderFixture.AssertColor(TestPattern.TopLeftSquare, window.At((int)(left + 100 * scale), (int)(top + 100 * scale)), tolerance: 6);
+            RenderFixture.AssertColor(TestPattern.Background, window.At((int)(left + 800 * scale), (int)(top + 400 * scale)), tolerance: 6);
             // The bars stay black, right up to the picture's edge.
             var bar = width > height ? window.At((int)left - 3, height / 2) : window.At(width / 2, (int)top - 3);
             RenderFixture.AssertColor(Color.Black, bar, tolerance: 2);
             RenderFixture.AssertColor(Color.Black, window.At(1, 1), tolerance: 2);
         }
-        var log = File.ReadAllText(Path.Combine(folder, "data", Runtime.LogFileName));
+        var log = File.ReadAllText(Path.Combine(folder, "data", "quillmoor.log"));
         Assert.Contains("Audio device open", log);
         Assert.DoesNotContain("ERROR", log);
     }
 
-    [Fact]
+    [DisplayFact]
     public void The_main_menu_redrawn_only_where_it_pulses_shows_the_same_picture_as_one_drawn_whole()
     {
-        if (!HasDisplay)
-        {
-            return;
-        }
         var whole = Path.Combine(folder, "whole.png");
         var shown = Path.Combine(folder, "shown.png");
 
@@ -87,7 +74,7 @@ public sealed class WindowProcessTests : IDisposable
             "--window-screenshot", shown, "--data-dir", Path.Combine(folder, "data"));
 
         Assert.True(exit == 0, $"the window run failed ({exit}):\n{output}");
-        var log = File.ReadAllText(Path.Combine(folder, "data", Runtime.LogFileName));
+        var log = File.ReadAllText(Path.Combine(folder, "data", "quillmoor.log"));
         var summary = log.Split('\n').Single(line => line.Contains("Window frames:"));
         var partial = int.Parse(summary.Split(", ")[2].Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
         Assert.True(partial > 100, $"most frames should redraw only the pulsing button and text: {summary}");
@@ -107,23 +94,30 @@ public sealed class WindowProcessTests : IDisposable
         Assert.True(worst <= 3, $"a pixel differs by {worst} between the frame shown and the frame drawn whole");
     }
 
-    [Fact]
+    [SoundlessWindowFact]
     public void WithoutASoundDeviceTheGameRunsSilentlyWithOneWarning()
     {
-        if (!HasDisplay || !OperatingSystem.IsLinux() || Directory.Exists("/dev/snd"))
+        // The child finds no sound device even on a machine with one: ALSA reads an empty configuration
+        // (no device defined, the null one of .asoundrc included) and PulseAudio and JACK find no server.
+        var empty = Path.Combine(folder, "no-devices.conf");
+        File.WriteAllText(empty, "");
+        var noDevice = new Dictionary<string, string>
         {
-            return;
-        }
-        File.Delete(Path.Combine(folder, ".asoundrc"));
+            ["ALSA_CONFIG_PATH"] = empty,
+            ["PULSE_SERVER"] = "unix:" + Path.Combine(folder, "no-pulse-server"),
+            ["JACK_NO_START_SERVER"] = "1",
+        };
 
-        var (exit, output) = RunChild("--demo-pattern", "--frames", "10", "--data-dir", Path.Combine(folder, "data"));
+        var (exit, output) = RunChild(noDevice, "--test-pattern", "--frames", "10", "--data-dir", Path.Combine(folder, "data"));
 
         Assert.True(exit == 0, output);
-        var log = File.ReadAllLines(Path.Combine(folder, "data", Runtime.LogFileName));
+        var log = File.ReadAllLines(Path.Combine(folder, "data", "quillmoor.log"));
         Assert.Single(log, line => line.Contains("WARN") && line.Contains("audio device"));
     }
 
-    private (int Exit, string Output) RunChild(params string[] args)
+    private (int Exit, string Output) RunChild(params string[] args) => RunChild(new Dictionary<string, string>(), args);
+
+    private (int Exit, string Output) RunChild(Dictionary<string, string> environment, params string[] args)
     {
         var program = Path.Combine(AppContext.BaseDirectory, "Quillmoor.dll");
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
@@ -139,6 +133,10 @@ public sealed class WindowProcessTests : IDisposable
             start.ArgumentList.Add(arg);
         }
         start.Environment["HOME"] = folder;
+        foreach (var (name, value) in environment)
+        {
+            start.Environment[name] = value;
+        }
         using var child = Process.Start(start)!;
         var stderr = child.StandardError.ReadToEndAsync();
         var stdout = child.StandardOutput.ReadToEnd();

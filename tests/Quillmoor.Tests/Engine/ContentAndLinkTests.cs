@@ -74,6 +74,39 @@ public sealed class UrlPolicyTests
         Assert.Equal(allowed, UrlPolicy.TryParse(url, out _));
     }
 
+    [Theory]
+    [InlineData("play.google.com", true)]
+    [InlineData("store-1.example", true)]
+    [InlineData("localhost", true)]
+    [InlineData("host@other.example", false)]
+    [InlineData("user:pass@store.example", false)]
+    [InlineData("store.example:8443", false)]
+    [InlineData("store.example/path", false)]
+    [InlineData("store.example?q", false)]
+    [InlineData("store..example", false)]
+    [InlineData("-store.example", false)]
+    [InlineData("store.example.", false)]
+    [InlineData("störe.example", false)]
+    [InlineData("", false)]
+    public void AHostFromTheSettingsMustBeAPlainHostName(string host, bool plain)
+    {
+        Assert.Equal(plain, LinkParts.IsPlainHostName(host));
+    }
+
+    [Theory]
+    [InlineData("feedback@quillmoor.example", true)]
+    [InlineData("first.last+games@mail.example", true)]
+    [InlineData("feedback@quillmoor.example?cc=boss@corp.example&attach=/etc/passwd", false)]
+    [InlineData("a&cc=b@quillmoor.example", false)]
+    [InlineData("a@b@quillmoor.example", false)]
+    [InlineData("a b@quillmoor.example", false)]
+    [InlineData("@quillmoor.example", false)]
+    [InlineData("feedback", false)]
+    public void AFeedbackAddressMustBeOnePlainAddress(string address, bool plain)
+    {
+        Assert.Equal(plain, LinkParts.IsPlainMailAddress(address));
+    }
+
     [Fact]
     public void OpenUrlRefusesBeforeStartingAnythingAndHandsAllowedLinksToTheOpener()
     {

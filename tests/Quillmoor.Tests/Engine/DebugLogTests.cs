@@ -56,7 +56,7 @@ public sealed class DebugLogTests
     public void LogFileReceivesEveryLine()
     {
         var folder = Path.Combine(Path.GetTempPath(), "quillmoor-log-" + Guid.NewGuid().ToString("N"));
-        var path = Path.Combine(folder, Runtime.LogFileName);
+        var path = Path.Combine(folder, "quillmoor.log");
         try
         {
             using (var log = new DebugLog(path))
@@ -75,4 +75,101 @@ public sealed class DebugLogTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    [Fact]
+    public void ALineAfterTheLogIsClosedIsNoError()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "quillmoor-log-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var log = new DebugLog(Path.Combine(folder, Runtime.LogFileName));
+            log.Info("before");
+            log.Dispose();
+
+            // As the store's writer may, on its own thread, after shutdown has closed the log.
+            Exception? thrown = null;
+            var writer = new Thread(() =>
+            {
+                try
+                {
+                    log.Warning("Preferences: could not save (late)");
+                }
+                catch (Exception ex)
+                {
+                    thrown = ex;
+                }
+            });
+            writer.Start();
+            writer.Join();
+            log.Error("also late");
+            log.Dispose();
+
+            Assert.Null(thrown);
+            Assert.True(log.Contains("also late", LogLevel.Error));
+            Assert.Equal(new[] { "before" }, Messages(Path.Combine(folder, Runtime.LogFileName)));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void EachRunningCopyWritesItsOwnLogAndTheNextRunKeepsThePreviousOne()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "quillmoor-log-" + Guid.NewGuid().ToString("N"));
+        var first = Path.Combine(folder, "quillmoor.log");
+        try
+        {
+            using (var running = new DebugLog(first))
+            {
+                running.Info("first copy");
+                using (var second = new DebugLog(first))
+                {
+                    second.Info("second copy");
+                    Assert.Equal(Path.Combine(folder, "quillmoor-2.log"), second.FilePath);
+                }
+                running.Info("first copy goes on");
+            }
+            Assert.Equal(new[] { "first copy", "first copy goes on" }, Messages(first));
+            Assert.Equal(new[] { "second copy" }, Messages(Path.Combine(folder, "quillmoor-2.log")));
+
+            using (var next = new DebugLog(first))
+            {
+                next.Info("next run");
+                Assert.Equal(first, next.FilePath);
+            }
+
+            Assert.Equal(new[] { "next run" }, Messages(first));
+            Assert.Equal(new[] { "first copy", "first copy goes on" }, Messages(first + ".1"));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void LogThatCannotBeOpenedSaysWhyAndKeepsItsLinesInMemory()
+    {
+        var blocker = Path.Combine(Path.GetTempPath(), "quillmoor-log-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(blocker, "a file where the folder should be");
+        try
+        {
+            using var log = new DebugLog(Path.Combine(blocker, Runtime.LogFileName));
+            log.Info("kept");
+
+            Assert.Null(log.FilePath);
+            Assert.NotNull(log.FileProblem);
+            Assert.True(log.Contains("kept"));
+            Assert.True(log.Contains("Log file unavailable", LogLevel.Warning));
+        }
+        finally
+        {
+            File.Delete(blocker);
+        }
+    }
+
+    /// <summary>The messages of a log file, without the frame and level columns ("[     0] INFO  ").</summary>
+    private static string[] Messages(string file) => File.ReadAllLines(file).Select(l => l[15..]).ToArray();
 }

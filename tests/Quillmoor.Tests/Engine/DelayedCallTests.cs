@@ -31,6 +31,85 @@ public sealed class DelayedCallTests : IDisposable
         private void Hidden() => CalledAt.Add(-2);
     }
 
+    /// <summary>Schedules <see cref="Ring"/> with no delay from the chosen moment of frame <see cref="AtFrame"/>.</summary>
+    private sealed class ZeroDelayScheduler : Behaviour
+    {
+        public string From = "";
+        public long AtFrame;
+        public readonly List<long> RangAt = new();
+
+        private long Frame => Object.Scene!.Runtime.Clock.Frame;
+
+        public void Ring()
+        {
+            RangAt.Add(Frame);
+            if (From == "delayed call" && RangAt.Count == 1)
+            {
+                // A call that schedules itself again with no delay: the next frame, not again in this pass.
+                CallLater(nameof(Ring), 0f);
+            }
+        }
+
+        protected override void OnStart()
+        {
+            if (From == "start")
+            {
+                AtFrame = Frame;
+                CallLater(nameof(Ring), 0f);
+            }
+            else if (From == "routine")
+            {
+                StartRoutine(ScheduleFromRoutine());
+            }
+            else if (From == "delayed call")
+            {
+                AtFrame = Frame;
+                CallLater(nameof(Ring), 0f);
+            }
+        }
+
+        protected override void OnFrame() => ScheduleIf("frame");
+
+        protected override void OnAfterFrame() => ScheduleIf("after frame");
+
+        private void ScheduleIf(string moment)
+        {
+            if (From == moment && Frame == AtFrame)
+            {
+                CallLater(nameof(Ring), 0f);
+            }
+        }
+
+        private System.Collections.IEnumerator ScheduleFromRoutine()
+        {
+            yield return null;
+            AtFrame = Frame;
+            CallLater(nameof(Ring), 0f);
+        }
+    }
+
+    [Theory]
+    [InlineData("start")]
+    [InlineData("frame")]
+    [InlineData("routine")]
+    [InlineData("after frame")]
+    [InlineData("delayed call")]
+    public void AZeroDelayCallScheduledInsideAFrameRunsInTheNextFrameNotTheSame(string from)
+    {
+        var o = new SceneObject("scheduler");
+        var scheduler = o.AddComponent<ZeroDelayScheduler>();
+        scheduler.From = from;
+        scheduler.AtFrame = 3;
+        engine.Scene.Add(o);
+
+        engine.Steps(8);
+
+        var expected = from == "delayed call"
+            ? new[] { scheduler.AtFrame + 1, scheduler.AtFrame + 2 }
+            : new[] { scheduler.AtFrame + 1 };
+        Assert.Equal(expected, scheduler.RangAt);
+    }
+
     private Caller AddCaller()
     {
         var o = new SceneObject("caller");

@@ -16,7 +16,10 @@ public sealed class EngineBenchmarkTests
     [Fact]
     public void SteadyStateFramesAllocateNothing()
     {
-        var result = EngineBenchmark.Measure(frames: 3_000, warmupFrames: 1_000, warmupTime: TimeSpan.Zero);
+        // The warm-up runs the very frames that are measured, in a benchmark scene of its own: on a loaded
+        // machine the runtime compiles and tiers up the hot code later, which a frame count alone does not wait for.
+        EngineBenchmark.Measure(frames: 3_000, warmupFrames: 3_000, warmupTime: TimeSpan.Zero);
+        var result = EngineBenchmark.Measure(frames: 3_000, warmupFrames: 3_000, warmupTime: TimeSpan.Zero);
         output.WriteLine(EngineBenchmark.ToText(result));
 
         Assert.Equal(EngineBenchmark.ObjectCount, result.Objects);

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Quillmoor.Engine.Json;
+using Quillmoor.Tests.Ads;
 
 namespace Quillmoor.Tests.Engine;
 
@@ -72,6 +73,24 @@ public sealed class JsonRecordReaderTests
         Assert.Equal(12345678901L, record.big);
         Assert.Equal("hi", record.Label);
         Assert.Equal(4, record.Count);
+    }
+
+    [Theory]
+    [InlineData("de-DE")]
+    [InlineData("fr-FR")]
+    [InlineData("en-US")]
+    public void DecimalsReadTheSameOnADeviceThatWritesADecimalComma(string culture)
+    {
+        using var device = new CultureScope(culture);
+
+        var record = JsonRecordReader.FromJson<Mixed>("{\"ratio\":0.5,\"precise\":\"0.125\",\"big\":\"1000\"}");
+
+        Assert.Equal(0.5f, record.ratio);
+        Assert.Equal(0.125, record.precise);
+        Assert.Equal(1000L, record.big);
+        // A comma is never a decimal point in JSON, whatever the device writes.
+        Assert.ThrowsAny<JsonException>(() => JsonRecordReader.FromJson<Mixed>("{\"precise\":\"0,125\"}"));
+        Assert.ThrowsAny<JsonException>(() => JsonRecordReader.FromJson<Mixed>("{\"big\":\"1.000\"}"));
     }
 
     [Theory]

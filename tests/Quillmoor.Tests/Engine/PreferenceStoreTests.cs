@@ -18,7 +18,7 @@ public sealed class PreferenceStoreTests : IDisposable
         Directory.CreateDirectory(folder);
     }
 
-    private string FilePath => Path.Combine(folder, Runtime.PreferencesFileName);
+    private string FilePath => Path.Combine(folder, "preferences.json");
 
     public void Dispose()
     {
@@ -112,6 +112,17 @@ public sealed class PreferenceStoreTests : IDisposable
             new[] { "good" }
         },
         { "deeply nested", Encoding.UTF8.GetBytes(new string('[', 100) + new string(']', 100)), Array.Empty<string>() },
+        {
+            // Hand-edited: the second "values" must not silently hide the first one's keys.
+            "two values objects",
+            Encoding.UTF8.GetBytes("{\"format\":\"quillmoor-preferences\",\"version\":1,\"values\":{\"GOLD\":{\"int\":5},\"sound\":{\"int\":1}},\"values\":{\"GOLD\":{\"int\":7}}}"),
+            new[] { "GOLD", "sound" }
+        },
+        {
+            "a key given twice",
+            Encoding.UTF8.GetBytes("{\"format\":\"quillmoor-preferences\",\"version\":1,\"values\":{\"GOLD\":{\"int\":5},\"GOLD\":{\"int\":7}}}"),
+            new[] { "GOLD" }
+        },
     };
 
     private static byte[] Concat(params object[] parts) =>
@@ -234,6 +245,100 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void TwoValuesObjectsAreBothReadTheLaterWinningAKeyBothHave()
+    {
+        File.WriteAllText(FilePath,
+            "{\"format\":\"quillmoor-preferences\",\"version\":1,\"values\":{\"GOLD\":{\"int\":5},\"sound\":{\"int\":1}},\"values\":{\"GOLD\":{\"int\":7}}}");
+
+        using var store = Open();
+
+        Assert.Equal(7, store.GetInt("GOLD"));
+        Assert.Equal(1, store.GetInt("sound"));
+        Assert.True(log.Contains("2 \"values\" objects", LogLevel.Warning));
+    }
+
+    [Fact]
+    public void SecondCopySavesOnceTheFirstHasClosedAndKeepsWhatTheFirstSaved()
+    {
+        var first = Open();
+        first.SetInt("GOLD", 10);
+        first.FlushNow();
+        using var second = Open();
+        Assert.Equal(PreferenceSaving.WaitingForOtherCopy, second.Saving);
+
+        second.SetInt("sound", 0);
+        second.FlushIfDirty();
+        first.SetInt("current_unlock_level", 9);
+        first.FlushNow();
+        first.Dispose();
+        Assert.DoesNotContain("\"sound\"", File.ReadAllText(FilePath), StringComparison.Ordinal);
+
+        // The next change makes a save due: the lock is free now.
+        second.SetInt("music", 0);
+        second.FlushIfDirty();
+        second.WaitForWrites();
+
+        Assert.Equal(PreferenceSaving.Saving, second.Saving);
+        Assert.True(second.IsPersistent);
+        Assert.Equal(9, second.GetInt("current_unlock_level"));
+        var values = PreferenceCodec.Decode(File.ReadAllBytes(FilePath), new List<string>());
+        Assert.Equal(10, values["GOLD"].Number);
+        Assert.Equal(9, values["current_unlock_level"].Number);
+        Assert.Equal(0, values["sound"].Number);
+        Assert.Equal(0, values["music"].Number);
+    }
+
+    [Fact]
+    public void SecondCopyThatChangedSomethingWhileWaitingSavesItAtQuitOnceTheFirstHasClosed()
+    {
+        var first = Open();
+        var second = Open();
+        second.SetInt("GOLD", 40);
+        second.DeleteKey("absent");
+        second.FlushIfDirty();
+        first.Dispose();
+
+        second.Dispose();
+
+        using var reopened = Open();
+        Assert.Equal(40, reopened.GetInt("GOLD"));
+    }
+
+    [Fact]
+    public void SecondCopyThatErasedEverythingWhileWaitingSavesOnlyWhatItHasNow()
+    {
+        var first = Open();
+        first.SetInt("GOLD", 10);
+        first.FlushNow();
+        var second = Open();
+        second.DeleteAll();
+        second.SetInt("sound", 1);
+        first.Dispose();
+
+        second.Dispose();
+
+        using var reopened = Open();
+        Assert.Equal(1, reopened.Count);
+        Assert.Equal(1, reopened.GetInt("sound"));
+    }
+
+    [Fact]
+    public void StoreTellsWhetherItSaves()
+    {
+        using (var memory = new PreferenceStore(log))
+        {
+            Assert.Equal(PreferenceSaving.InMemory, memory.Saving);
+            Assert.Null(memory.NotSavedReason);
+        }
+        using var saving = Open();
+        Assert.Equal(PreferenceSaving.Saving, saving.Saving);
+        Assert.Null(saving.NotSavedReason);
+        using var second = Open();
+        Assert.Equal(PreferenceSaving.WaitingForOtherCopy, second.Saving);
+        Assert.Equal("another copy of the game is open on " + folder, second.NotSavedReason);
+    }
+
+    [Fact]
     public void LockIsFreedWhenTheFirstCopyCloses()
     {
         Open().Dispose();
@@ -288,18 +393,23 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.True(reads > 0);
     }
 
-    [Fact]
-    public void UnwritableFolderKeepsTheStoreInMemoryWithAWarning()
+    [Theory]
+    [InlineData("", "{blocker} is a file, not a folder")]
+    [InlineData("sub", "{blocker} is a file, not a folder")]
+    public void FolderThatIsAFileKeepsTheStoreInMemoryAndSaysWhy(string below, string reason)
     {
         var blocker = Path.Combine(folder, "not-a-folder");
         File.WriteAllText(blocker, "x");
 
-        using var store = new PreferenceStore(Path.Combine(blocker, "preferences.json"), log);
+        using var store = new PreferenceStore(Path.Combine(blocker, below, "preferences.json"), log);
         store.SetInt("a", 1);
         store.FlushNow();
 
         Assert.False(store.IsPersistent);
+        Assert.Equal(PreferenceSaving.Failing, store.Saving);
+        Assert.Equal(reason.Replace("{blocker}", blocker, StringComparison.Ordinal), store.NotSavedReason);
         Assert.Equal(1, store.GetInt("a"));
-        Assert.True(log.Contains("will not be saved", LogLevel.Warning));
+        Assert.True(log.Contains("progress will not be saved: " + blocker + " is a file", LogLevel.Warning));
+        Assert.False(log.Contains("another copy"));
     }
 }

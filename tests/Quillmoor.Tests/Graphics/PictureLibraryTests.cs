@@ -61,6 +61,8 @@ public class PictureLibraryTests
         { """{ "type": "circle", "center": [1, 1], "radius": 1, "fill": "red" }""", "pictures[0].shapes[0].fill: expected a colour \"#rrggbb\" or \"#rrggbbaa\"" },
         { """{ "type": "circle", "center": [1, 1], "radius": 1, "fill": "#ff00zz" }""", "pictures[0].shapes[0].fill: expected a colour" },
         { """{ "type": "circle", "center": [1, 1], "radius": 1, "fill": "#ff000" }""", "pictures[0].shapes[0].fill: expected a colour" },
+        { """{ "type": "circle", "center": [1, 1], "radius": 1, "fill": "#ff000 " }""", "pictures[0].shapes[0].fill: expected a colour" },
+        { """{ "type": "circle", "center": [1, 1], "radius": 1, "fill": "#+f0000" }""", "pictures[0].shapes[0].fill: expected a colour" },
         { """{ "type": "circle", "center": [1, 1], "radius": 1, "colour": "#ff0000" }""", "pictures[0].shapes[0].colour: unknown field" },
         { """{ "type": "circle", "center": [1, 1], "radius": 1 }""", "pictures[0].shapes[0]: needs a fill or a stroke" },
         { """{ "type": "star", "points": 5 }""", "pictures[0].shapes[0].type: unknown shape type \"star\"" },

@@ -169,4 +169,33 @@ public class TextLayoutTests
             Assert.InRange(p.X, -0.01f, 260f - glyph.Advance * p.Scale + 0.01f);
         }
     }
+
+    [Theory]
+    // Ten letters, 100 px at 20 px: on one line in 60 px they must shrink below 12 px.
+    [InlineData("aaaaaaaaaa", 60f, 0f, false, 1)]
+    // Three words, three lines of 24 px at 20 px; a box 48 px high takes them smaller, with no word cut.
+    [InlineData("abcde abcde abcde", 60f, 48f, true, 3)]
+    // A word wider than the box is not cut between letters but drawn smaller.
+    [InlineData("abcdefgh", 60f, 48f, true, 1)]
+    public void Text_that_shrinks_to_fit_stays_inside_its_box(string text, float boxWidth, float boxHeight, bool wrap, int maxLines)
+    {
+        var layout = new TextLayout();
+        var size = layout.Layout(Mono, text, Size, boxWidth, boxHeight, wrap: wrap, shrinkToFit: true);
+
+        Assert.InRange(layout.LineCount, 1, maxLines);
+        Assert.True(size.X <= boxWidth + 0.01f, $"{size.X} px wide");
+        Assert.True(boxHeight <= 0f || size.Y <= boxHeight + 0.01f, $"{size.Y} px high");
+        Assert.True(layout.Glyphs[0].Scale < Size);
+        Assert.Equal(text.Replace(" ", "", StringComparison.Ordinal).Length, layout.Glyphs.Length);
+    }
+
+    [Fact]
+    public void Text_that_fits_keeps_its_size_when_it_may_shrink()
+    {
+        var layout = new TextLayout();
+        layout.Layout(Mono, "abc", Size, 60f, 24f, wrap: false, shrinkToFit: true);
+
+        Assert.Equal(Size, layout.Glyphs[0].Scale);
+        Assert.Equal(30f, layout.Size.X);
+    }
 }

@@ -14,7 +14,7 @@ public sealed class LevelRoadTests
     public void RightAnswersLeadThroughEveryDecisionPointToVictory()
     {
         using var world = new LevelWorld(answers: new[] { 1, 2, 2 });
-        Prefs.SetInt(PlayerPrefID.CURRENT_UNLOCK_LEVEL, 2);
+        Prefs.SetInt("current_unlock_level", 2);
         world.TapToPlay();
         Assert.Equal(2, world.Levels.currentLevel);
         Assert.Equal("Level2", world.Levels.currentLevelGO!.Name);

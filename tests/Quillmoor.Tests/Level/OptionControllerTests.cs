@@ -145,6 +145,27 @@ public sealed class OptionControllerTests
     }
 
     [Fact]
+    public void ThePanelGrowsAndShrinksWhileGameTimeStandsStill()
+    {
+        // An advert on screen stops game time; the panel's animations run on unscaled time all the same.
+        using var world = new LevelWorld(answers: new[] { 1, 2, 1 });
+        world.TapToPlay();
+        world.Game.OpenOption();
+        world.Rt.Clock.Scale = 0;
+        world.StepFor(0.55);
+        Assert.Equal(Vector3.One, world.PanelContent.LocalScale);
+
+        world.Rt.Clock.Scale = 1;
+        world.Panel.optBtn1!.Click();
+        world.StepFor(3.05);
+        Assert.True(world.Rt.Log.Contains("Option close"));
+        world.Rt.Clock.Scale = 0;
+        world.StepFor(0.55);
+        Assert.False(world.PanelObject.ActiveSelf);
+        Assert.Equal(Vector3.Zero, world.PanelContent.LocalScale);
+    }
+
+    [Fact]
     public void TheCloseResumesATimelineThatTheBranchPaused()
     {
         using var world = OpenAt(0);

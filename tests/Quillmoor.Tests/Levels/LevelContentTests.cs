@@ -1,3 +1,4 @@
+using Quillmoor.Engine.Content;
 using Quillmoor.Game;
 using Quillmoor.Game.Debug;
 using Quillmoor.Game.Level.Content;
@@ -40,12 +41,50 @@ public sealed class LevelContentTests
         }
     }
 
+    [Fact]
+    public void Validate_names_the_file_and_field_of_a_tint_that_is_not_six_hex_digits_and_exits_1()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "quillmoor-content-" + Guid.NewGuid().ToString("N"));
+        var console = Console.Out;
+        try
+        {
+            CopyTree(LevelFixtures.ContentRoot, root);
+            var level = Path.Combine(root, "levels", "Level1.json");
+            var json = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(level), documentOptions: JsonContentReader.DocumentOptions)!;
+            // Five digits and a space: read leniently it would be drawn as #0ff000.
+            json["actors"]![0]!["tint"] = "#ff000 ";
+            File.WriteAllText(level, json.ToJsonString());
+            var output = new StringWriter();
+            Console.SetOut(output);
+
+            var exit = Quillmoor.Desktop.Program.Main(["--validate", "--content-dir", root]);
+
+            Console.SetOut(console);
+            Assert.Equal(1, exit);
+            Assert.Contains("Level1.json: actors[0].tint: expected a colour \"#rrggbb\" or \"#rrggbbaa\"", output.ToString());
+        }
+        finally
+        {
+            Console.SetOut(console);
+            Directory.Delete(root, true);
+        }
+    }
+
     private static void CopyFolder(string from, string to)
     {
         Directory.CreateDirectory(to);
         foreach (var file in Directory.GetFiles(from))
         {
             File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        }
+    }
+
+    private static void CopyTree(string from, string to)
+    {
+        CopyFolder(from, to);
+        foreach (var folder in Directory.GetDirectories(from))
+        {
+            CopyTree(folder, Path.Combine(to, Path.GetFileName(folder)));
         }
     }
 

@@ -16,6 +16,11 @@ internal static class LevelFixtures
 
     public static PictureLibrary Pictures => LazyPictures.Value;
 
+    /// <summary>Every figure of the shipped actor kit (a cast test checks the kit holds no others).</summary>
+    public static readonly string[] CastNames = { "hero", "mira", "dog", "monster", "thief", "ghost", "dragon", "troll", "croc", "giant", "cat", "monkey", "pirate", "robot", "bear" };
+
+    public static TheoryData<string> Cast => new(CastNames);
+
     public static GameSounds Sounds => LazySounds.Value;
 
     /// <summary>
@@ -53,12 +58,18 @@ internal static class LevelFixtures
         }
         """;
 
-    /// <summary>A fresh level folder holding the actor kit and the given level files (Level1.json, ...).</summary>
+    /// <summary>A fresh level folder holding the actor kit (with its cast folder) and the given level files (Level1.json, ...).</summary>
     public static string MakeFolder(params string[] levels)
     {
         var folder = Path.Combine(Path.GetTempPath(), "quillmoor-levels-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         File.Copy(Path.Combine(ContentRoot, "levels", FigureKit.FileName), Path.Combine(folder, FigureKit.FileName));
+        var cast = Path.Combine(folder, FigureKit.CastFolder);
+        Directory.CreateDirectory(cast);
+        foreach (var file in Directory.GetFiles(Path.Combine(ContentRoot, "levels", FigureKit.CastFolder), "*.json"))
+        {
+            File.Copy(file, Path.Combine(cast, Path.GetFileName(file)));
+        }
         for (var i = 0; i < levels.Length; i++)
         {
             File.WriteAllText(Path.Combine(folder, $"Level{i + 1}.json"), levels[i]);

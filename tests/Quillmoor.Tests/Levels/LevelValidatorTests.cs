@@ -39,6 +39,8 @@ public sealed class LevelValidatorTests
     [InlineData("unknown signal", "\"signal\": \"SignalVictory\"", "\"signal\": \"SignalWin\"", "Level1.json: decisions[1].right[0].signal: unknown value \"SignalWin\"")]
     [InlineData("unknown actor", "\"actor\": \"bone\", \"show\": true", "\"actor\": \"bones\", \"show\": true", "Level1.json: decisions[0].right[0].actor: no actor named \"bones\"")]
     [InlineData("unknown look", "\"look\": \"hurt\"", "\"look\": \"sleepy\"", "Level1.json: decisions[0].wrong[0].look: hero has no look \"sleepy\"")]
+    [InlineData("unknown expression", "\"look\": \"hurt\"", "\"expression\": \"smug\"", "Level1.json: decisions[0].wrong[0].expression: hero has no expression \"smug\" (figure \"hero\" has neutral, happy,")]
+    [InlineData("expression on a picture", "\"actor\": \"bone\", \"show\": true", "\"actor\": \"bone\", \"expression\": \"happy\"", "Level1.json: decisions[0].right[0].expression: bone is a picture: only figures change expression")]
     [InlineData("unknown animation state", "\"anim\": \"Player_run\"", "\"anim\": \"Player_fly\"", "Level1.json: intro[0].anim: hero has no animation state \"Player_fly\"")]
     [InlineData("unknown ease", "\"dur\": 1, \"anim\"", "\"dur\": 1, \"ease\": \"Wobbly\", \"anim\"", "Level1.json: intro[0].ease: unknown value \"Wobbly\"")]
     [InlineData("unknown figure", "\"figure\": \"hero\"", "\"figure\": \"wizard\"", "Level1.json: actors[1].figure: the actor kit has no figure \"wizard\"")]

@@ -7,8 +7,9 @@ namespace Quillmoor.Tests.Levels;
 public sealed partial class StoryLevelStagingTests
 {
     private const float HalfScreenWidth = 11.25f / 2;
-    private const float HeroWidth = 1.4f;
-    private const float HeroHeight = 3.64f;
+    // The hero as drawn: 1 by 2.55 units of his pictures at the kit's figure scale of 1.85.
+    private const float HeroWidth = 1.85f;
+    private const float HeroHeight = 4.72f;
 
     private static readonly Lazy<LevelLibrary> Shipped = new(() => LevelFixtures.Library(Path.Combine(LevelFixtures.ContentRoot, "levels")));
 

@@ -1,8 +1,12 @@
 using System.Text.Json;
+using Quillmoor.Desktop;
 using Quillmoor.Desktop.Bench;
+using Quillmoor.Desktop.Hosting;
+using Quillmoor.Desktop.Platform;
 using Quillmoor.Engine.Core;
 using Quillmoor.Game.Menu;
 using Quillmoor.Game.Screens;
+using Quillmoor.Tests.Desktop;
 using Quillmoor.Tests.Level;
 using Xunit.Abstractions;
 
@@ -63,27 +67,33 @@ public sealed class BenchTests
     [InlineData(new[] { "--bench", "--frobnicate" }, "unknown option '--frobnicate'")]
     [InlineData(new[] { "--bench", "--content-dir" }, "--content-dir needs a value")]
     [InlineData(new[] { "--bench", "--startup-runs", "0" }, "--startup-runs expects a number above 0")]
-    public void ABadCommandLineIsRefusedWithTheUsage(string[] args, string expected)
+    public void ABadCommandLineIsRefusedWithOneLineAndTheUsageExitCode(string[] args, string expected)
     {
-        var errors = new StringWriter();
-        Assert.Equal(BenchCommand.ExitUsage, BenchCommand.Run(args, new StringWriter(), errors));
-        Assert.Contains(expected, errors.ToString());
-        Assert.Contains("Usage: Quillmoor --bench", errors.ToString());
+        var (exit, errors) = RunProgram(args);
+        Assert.Equal(2, exit);
+        Assert.StartsWith("Quillmoor: " + expected, errors);
+        Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 
     [Fact]
     public void TheCommandLineChoosesJsonStartupAndRepeats()
     {
-        Assert.True(BenchCommand.TryParse(new[] { "--bench", "--json", "--no-startup", "--startup-runs", "5", "--quick", "--content-dir", "c" }, out var options, out _));
+        var content = AppContext.BaseDirectory;
+        var options = CommandLine.Parse(new[] { "--bench", "--json", "--no-startup", "--startup-runs", "5", "--quick", "--content-dir", content });
+        Assert.Equal(ProgramCommand.Bench, options.Command);
         Assert.True(options.Json);
         Assert.False(options.Startup);
         Assert.Equal(5, options.StartupRuns);
-        Assert.Equal("c", options.ContentDirectory);
-        Assert.Equal(BenchCommand.Quick, options.Settings);
-        Assert.True(BenchCommand.TryParse(new[] { "--bench" }, out var defaults, out _));
-        Assert.Equal(20, defaults.Settings.LoadRepeats);
-        Assert.Equal(10_000, defaults.Settings.SteadyFrames);
-        Assert.Equal(20, defaults.Settings.Replays);
+        Assert.Equal(content, options.ContentDirectory);
+        Assert.True(options.Quick);
+        var defaults = CommandLine.Parse(new[] { "--bench" });
+        Assert.True(defaults.Startup);
+        Assert.Equal(3, defaults.StartupRuns);
+        Assert.False(defaults.Quick);
+        var settings = new BenchSettings();
+        Assert.Equal(20, settings.LoadRepeats);
+        Assert.Equal(10_000, settings.SteadyFrames);
+        Assert.Equal(20, settings.Replays);
     }
 
     [Fact]
@@ -91,7 +101,9 @@ public sealed class BenchTests
     {
         var printed = new StringWriter();
         var errors = new StringWriter();
-        var code = BenchCommand.Run(new[] { "--bench", "--json", "--quick", "--no-startup" }, printed, errors);
+        var options = CommandLine.Parse(new[] { "--bench", "--json", "--quick", "--no-startup" });
+        options.ContentDirectory = GameContent.Root;
+        var code = BenchCommand.Run(options, printed, errors);
         Assert.True(code == 0, errors.ToString());
         var text = printed.ToString().Trim();
         output.WriteLine(text);
@@ -107,17 +119,29 @@ public sealed class BenchTests
         Assert.Equal(JsonValueKind.Null, json.RootElement.GetProperty("startupToFirstFrameMillis").ValueKind);
     }
 
-    [Fact]
+    [OsFact("linux", "freebsd")]
+    public void WithoutADisplayNoWindowIsOpenedAndTheStartupFiguresAreNull()
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        Environment.SetEnvironmentVariable("DISPLAY", null);
+        try
+        {
+            var window = StartupBenchmark.Measure(runs: 1, new StringWriter());
+            Assert.Null(window.GameFirstFrameMillis);
+            Assert.Null(window.BlankFirstFrameMillis);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+        }
+    }
+
+    [DisplayFact]
     public void StartupIsMeasuredAgainstABlankWindowInChildProcessesWhenThereIsADisplay()
     {
         var errors = new StringWriter();
-        var (game, blank) = StartupBenchmark.Measure(runs: 1, errors);
-        if (!StartupBenchmark.DisplayAvailable)
-        {
-            Assert.Null(game);
-            Assert.Null(blank);
-            return;
-        }
+        var window = StartupBenchmark.Measure(runs: 1, errors);
+        var (game, blank) = (window.GameFirstFrameMillis, window.BlankFirstFrameMillis);
         output.WriteLine($"game {game} ms, blank window {blank} ms");
         Assert.True(game is > 0 and < 60_000, "the game's first frame: " + errors);
         Assert.True(blank is > 0 and < 60_000, "the blank window's first frame: " + errors);
@@ -163,6 +187,24 @@ public sealed class BenchTests
         root.AddComponent<Quillmoor.Engine.UI.Canvas>();
         root.AddComponent<T>();
         return root;
+    }
+
+    private static (int Exit, string Errors) RunProgram(string[] args)
+    {
+        var error = Console.Error;
+        var output = Console.Out;
+        var errors = new StringWriter();
+        try
+        {
+            Console.SetError(errors);
+            Console.SetOut(TextWriter.Null);
+            return (Program.Main(args), errors.ToString());
+        }
+        finally
+        {
+            Console.SetError(error);
+            Console.SetOut(output);
+        }
     }
 
     private static void NoOp()

@@ -78,7 +78,15 @@ internal sealed class ChildGame : IDisposable
         return false;
     }
 
-    public static ChildGame Start(params string[] args)
+    public static ChildGame Start(params string[] args) => Start(new Dictionary<string, string>(), args);
+
+    /// <summary>Starts the game with <paramref name="environment"/> set on top of the caller's (without its display).</summary>
+    public static ChildGame Start(IReadOnlyDictionary<string, string> environment, params string[] args) => Launch(environment, null, args);
+
+    /// <summary>Starts the game with its start information changed first (another account, say).</summary>
+    public static ChildGame StartWith(Action<ProcessStartInfo>? adjust, params string[] args) => Launch(new Dictionary<string, string>(), adjust, args);
+
+    private static ChildGame Launch(IReadOnlyDictionary<string, string> environment, Action<ProcessStartInfo>? adjust, string[] args)
     {
         var info = new ProcessStartInfo(DotnetHost())
         {
@@ -94,19 +102,52 @@ internal sealed class ChildGame : IDisposable
         // No window and no sound card are needed; keep the child from finding the caller's display.
         info.Environment.Remove("DISPLAY");
         info.Environment.Remove("WAYLAND_DISPLAY");
+        foreach (var (name, value) in environment)
+        {
+            info.Environment[name] = value;
+        }
+        adjust?.Invoke(info);
         return new ChildGame(Process.Start(info) ?? throw new InvalidOperationException("could not start the game"));
     }
 
     /// <summary>Runs the game to its end; fails the test when it takes longer than <paramref name="timeout"/>.</summary>
-    public static ChildGame Run(TimeSpan timeout, params string[] args)
+    public static ChildGame Run(TimeSpan timeout, params string[] args) => Run(timeout, new Dictionary<string, string>(), args);
+
+    public static ChildGame Run(TimeSpan timeout, IReadOnlyDictionary<string, string> environment, params string[] args) =>
+        WaitForEnd(Start(environment, args), timeout, args);
+
+    public static ChildGame RunWith(Action<ProcessStartInfo>? adjust, TimeSpan timeout, params string[] args) =>
+        WaitForEnd(StartWith(adjust, args), timeout, args);
+
+    private static ChildGame WaitForEnd(ChildGame child, TimeSpan timeout, string[] args)
     {
-        var child = Start(args);
         if (!child.WaitForExit(timeout))
         {
             child.Kill();
             throw new TimeoutException($"the game ({string.Join(' ', args)}) did not end in {timeout.TotalSeconds:F0} s:\n{child.Errors}");
         }
         return child;
+    }
+
+    /// <summary>Waits until standard error shows <paramref name="text"/>; false when the game ended first or the time ran out.</summary>
+    public bool WaitForError(string text, TimeSpan timeout)
+    {
+        var deadline = Stopwatch.StartNew();
+        while (!Errors.Contains(text, StringComparison.Ordinal))
+        {
+            if (process.HasExited)
+            {
+                // Drains the redirected output first.
+                process.WaitForExit();
+                return Errors.Contains(text, StringComparison.Ordinal);
+            }
+            if (deadline.Elapsed > timeout)
+            {
+                return false;
+            }
+            Thread.Sleep(20);
+        }
+        return true;
     }
 
     public bool WaitForExit(TimeSpan timeout)

@@ -48,6 +48,7 @@ public sealed partial class LevelFileFuzzTests : IDisposable
     private static partial Regex NamedProblem();
 
     [Fact]
+    [Trait("Category", "Slow")]
     public void DamagedLevelFilesAreNamedAndNeverBreakLoading()
     {
         var levels = GameContent.LevelFiles();
@@ -119,7 +120,7 @@ public sealed partial class LevelFileFuzzTests : IDisposable
     {
         var kitText = File.ReadAllText(Path.Combine(GameContent.LevelFolder, FigureKit.FileName));
         var (number, text, index) = FirstLevelWithGround();
-        var root = System.Text.Json.Nodes.JsonNode.Parse(text, documentOptions: ContentReader.DocumentOptions)!;
+        var root = System.Text.Json.Nodes.JsonNode.Parse(text, documentOptions: Quillmoor.Engine.Content.JsonContentReader.DocumentOptions)!;
         root["actors"]![index]![field] = System.Text.Json.Nodes.JsonNode.Parse(value);
         var level = LoadThroughProvider(number, root.ToJsonString(), kitText, out var template, out _);
         Assert.Null(template);
@@ -133,7 +134,7 @@ public sealed partial class LevelFileFuzzTests : IDisposable
         for (var n = 0; n < files.Count; n++)
         {
             var text = File.ReadAllText(files[n]);
-            var actors = System.Text.Json.Nodes.JsonNode.Parse(text, documentOptions: ContentReader.DocumentOptions)!["actors"]!.AsArray();
+            var actors = System.Text.Json.Nodes.JsonNode.Parse(text, documentOptions: Quillmoor.Engine.Content.JsonContentReader.DocumentOptions)!["actors"]!.AsArray();
             for (var i = 0; i < actors.Count; i++)
             {
                 if (actors[i]!["ground"] is not null)
@@ -151,7 +152,7 @@ public sealed partial class LevelFileFuzzTests : IDisposable
         Assert.True(log.Contains($"Level {number} is broken", LogLevel.Error), what + ": the broken level was not logged as an error");
         foreach (var problem in level.Problems)
         {
-            Assert.True(NamedProblem().IsMatch(problem), what + ": the problem names no file and field: " + problem);
+            Assert.True(NamedProblem().IsMatch(problem) || ProblemCap.IsSummary(problem), what + ": the problem names no file and field: " + problem);
         }
         var problems = string.Join("\n", level.Problems);
         var ofFile = level.Problems.Where(p => p.StartsWith(file + ": ", StringComparison.Ordinal)).ToList();
@@ -242,7 +243,7 @@ public sealed partial class LevelFileFuzzTests : IDisposable
         WriteFiles(number, levelText, kitText);
         using var world = new LevelWorld(totalLevel: 0, beforeBuild: w =>
             w.Rt.Content.AddProvider(new LevelLibrary(folder, GameContent.Pictures, GameContent.FindSound)));
-        world.Rt.Prefs.SetInt(PlayerPrefID.CURRENT_UNLOCK_LEVEL, number);
+        world.Rt.Prefs.SetInt("current_unlock_level", number);
         world.TapToPlay();
         var seconds = world.Timeline.Asset!.Duration + 10;
         const float frame = 0.2f;

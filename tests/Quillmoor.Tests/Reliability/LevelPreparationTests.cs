@@ -16,7 +16,7 @@ public sealed class LevelPreparationTests : IDisposable
     {
         var assets = GameAssets.Load(GameContent.Root);
         using var rt = new Runtime(new RuntimeOptions { Input = new ScriptedInput(), LogToFile = false });
-        rt.Prefs.SetInt(PlayerPrefID.CURRENT_UNLOCK_LEVEL, 3);
+        rt.Prefs.SetInt("current_unlock_level", 3);
         rt.LoadScene(GameScene.SceneName, s => GameScene.Build(s, assets, new GameSceneOptions()));
         Assert.NotNull(assets.Levels.Preparing);
         await assets.Levels.Preparing!.WaitAsync(TimeSpan.FromSeconds(30));

@@ -69,7 +69,7 @@ public sealed class LongRunTests : IDisposable
             // A formatted line would be 8 KB each; the queue of entries may grow by a few small blocks.
             Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 100 * 1024);
         }
-        var lines = File.ReadAllLines(Path.Combine(dataDir, Runtime.LogFileName));
+        var lines = File.ReadAllLines(Path.Combine(dataDir, "quillmoor.log"));
         Assert.Equal(101, lines.Length);
         Assert.EndsWith("INFO  warming", lines[0]);
         Assert.EndsWith("INFO  " + message, lines[^1]);

@@ -112,7 +112,8 @@ internal sealed class Monkey
     {
         buttons.Clear();
         var ui = runtime.Scene.Ui;
-        // Mostly the front-most canvas: that is where a player looks.
+        // Mostly the front-most canvas with a button the player can see: that is where a player looks.
+        // Otherwise any button, the debug switch's invisible corner (drawn fully transparent) included.
         var frontOnly = random.Next(3) > 0;
         var canvases = ui.CanvasesBackToFront;
         for (var i = canvases.Count - 1; i >= 0; i--)
@@ -123,7 +124,7 @@ internal sealed class Monkey
                 continue;
             }
             var before = buttons.Count;
-            Collect(canvas.Object);
+            Collect(canvas.Object, visibleOnly: frontOnly);
             if (frontOnly && buttons.Count > before)
             {
                 break;
@@ -160,7 +161,7 @@ internal sealed class Monkey
         return path;
     }
 
-    private void Collect(SceneObject root)
+    private void Collect(SceneObject root, bool visibleOnly)
     {
         walk.Clear();
         walk.Add(root);
@@ -172,7 +173,7 @@ internal sealed class Monkey
             {
                 continue;
             }
-            if (node.GetComponent<Button>() is { Interactable: true } button)
+            if (node.GetComponent<Button>() is { Interactable: true } button && (!visibleOnly || button.TargetGraphic is not { Color.A: 0 }))
             {
                 buttons.Add(button);
             }

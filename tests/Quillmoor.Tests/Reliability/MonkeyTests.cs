@@ -42,6 +42,7 @@ public sealed class MonkeyTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Seeds))]
+    [Trait("Category", "Slow")]
     public void ThirtyMinutesOfRandomPlayBreakNothing(int seed)
     {
         var input = new ScriptedInput();
@@ -150,7 +151,7 @@ public sealed class MonkeyTests : IDisposable
         private static bool Shown(Behaviour? screen) => screen.Exists() && screen!.Object.ActiveInHierarchy;
 
         public override string ToString() =>
-            $"{LevelsStarted} levels started (highest {HighestLevel}, unlocked {runtime.Prefs.GetInt(PlayerPrefID.CURRENT_UNLOCK_LEVEL, 1)}), "
+            $"{LevelsStarted} levels started (highest {HighestLevel}, unlocked {runtime.Prefs.GetInt("current_unlock_level", 1)}), "
             + $"{Victories} victories, {GameOvers} game overs, {Adverts} adverts ({Rewarded} rewarded closed), level grid {(GridShown ? "shown" : "never shown")}";
     }
 }

@@ -36,11 +36,12 @@ public sealed class PreferenceKillTests : IDisposable
         Directory.CreateDirectory(dataDir);
     }
 
-    private string StoreFile => Path.Combine(dataDir, Runtime.PreferencesFileName);
+    private string StoreFile => Path.Combine(dataDir, "preferences.json");
 
-    private string LogFile => Path.Combine(dataDir, Runtime.LogFileName);
+    private string LogFile => Path.Combine(dataDir, "quillmoor.log");
 
     [Fact]
+    [Trait("Category", "Slow")]
     public void KillsAtRandomMomentsNeverDamageOrLoseTheStore()
     {
         Assert.True(File.Exists(ChildGame.ProgramPath), "the game is built beside the tests");
@@ -79,7 +80,7 @@ public sealed class PreferenceKillTests : IDisposable
                 Assert.True(values.ContainsKey(key), $"{what}: \"{key}\" was saved before and is gone now");
             }
             keys.UnionWith(values.Keys);
-            var level = values.TryGetValue(PlayerPrefID.CURRENT_UNLOCK_LEVEL, out var unlock) ? unlock.Number : 1;
+            var level = values.TryGetValue("current_unlock_level", out var unlock) ? unlock.Number : 1;
             Assert.InRange(level, 1, levels);
             // Nothing in a playthrough spends gold: every saved balance is at least the one saved before.
             var balance = values.TryGetValue("GOLD", out var g) ? g.Number : 0;
@@ -91,7 +92,7 @@ public sealed class PreferenceKillTests : IDisposable
             }
             foreach (var (key, value) in values)
             {
-                if (key.StartsWith(PlayerPrefID.LEVEL_STATE, StringComparison.Ordinal) && value.Text == "level_victory")
+                if (key.StartsWith("level_state", StringComparison.Ordinal) && value.Text == "level_victory")
                 {
                     won.Add(key);
                 }
@@ -140,7 +141,7 @@ public sealed class PreferenceKillTests : IDisposable
         File.WriteAllBytes(StoreFile, damaged);
         using var child = ChildGame.Run(StartTimeout, Args(new[] { "--headless", "--frames", "30" }));
         Assert.True(child.ExitCode == 0, $"the game failed on a {kind} store ({child.ExitCode}):\n{child.Errors}");
-        var copies = Directory.GetFiles(dataDir, Runtime.PreferencesFileName + ".bad-*");
+        var copies = Directory.GetFiles(dataDir, "preferences.json" + ".bad-*");
         var copy = Assert.Single(copies);
         Assert.Equal(damaged, File.ReadAllBytes(copy));
         var log = LogText();
@@ -151,14 +152,14 @@ public sealed class PreferenceKillTests : IDisposable
         ReadCleanly(kind + " store after the first start");
         using var again = ChildGame.Run(StartTimeout, Args(new[] { "--headless", "--frames", "5" }));
         Assert.Equal(0, again.ExitCode);
-        Assert.Single(Directory.GetFiles(dataDir, Runtime.PreferencesFileName + ".bad-*"));
+        Assert.Single(Directory.GetFiles(dataDir, "preferences.json" + ".bad-*"));
     }
 
     private static byte[] Damaged(string kind)
     {
         var good = PreferenceCodec.Encode(new Dictionary<string, PreferenceValue>
         {
-            [PlayerPrefID.CURRENT_UNLOCK_LEVEL] = PreferenceValue.FromInt(4),
+            ["current_unlock_level"] = PreferenceValue.FromInt(4),
             ["level_state1"] = PreferenceValue.FromText("level_victory"),
             ["level_state2"] = PreferenceValue.FromText("level_victory"),
             ["level_state3"] = PreferenceValue.FromText("level_victory"),
@@ -213,9 +214,9 @@ public sealed class PreferenceKillTests : IDisposable
     {
         foreach (var (key, value) in values)
         {
-            var text = key.StartsWith(PlayerPrefID.LEVEL_STATE, StringComparison.Ordinal) || key is PlayerPrefID.LAST_DAY or "lastday30s";
+            var text = key.StartsWith("level_state", StringComparison.Ordinal) || key is "last_day" or "lastday30s";
             Assert.True(value.IsText == text, $"{what}: \"{key}\" holds {(value.IsText ? "a text" : "an integer")}");
-            if (key.StartsWith(PlayerPrefID.LEVEL_STATE, StringComparison.Ordinal))
+            if (key.StartsWith("level_state", StringComparison.Ordinal))
             {
                 Assert.True(value.Text is "level_unlocked" or "level_victory", $"{what}: \"{key}\" holds \"{value.Text}\"");
             }

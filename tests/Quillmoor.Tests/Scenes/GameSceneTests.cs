@@ -51,7 +51,9 @@ public sealed class GameSceneTests
         Assert.NotNull(InterAfter30s.Instance);
         Assert.NotNull(FireBaseController.Instance);
         Assert.True(LeftUI.Instance.Object.ActiveInHierarchy);
-        Assert.NotNull(scene.FindFirstActive<ShowDebugIngame>()!.debugConsole);
+        var settings = menus.dialogTemplates.Single(t => t?.GetComponent<SettingDialog>() is not null)!;
+        var console = Enumerable.Range(0, scene.RootCount).Select(scene.GetRoot).Single(r => r.GetComponent<LogConsole>() is not null);
+        Assert.Same(console, settings.Find(SettingTemplate.VersionPath)!.GetComponent<ShowDebugIngame>()!.debugConsole);
 
         Assert.True(MainMenu.Instance!.Object.ActiveInHierarchy);
         Assert.Contains(game.Audio.Played, p => p.Loop && (p.Clip == SoundNames.Menu1 || p.Clip == SoundNames.Menu2 || p.Clip == SoundNames.Menu3));
@@ -102,5 +104,29 @@ public sealed class GameSceneTests
         game.Input.Tap(OptionPanelTemplate.Option2Screen);
         game.Step(3);
         Assert.InRange(GameManager.Instance.currentTimelinePlayer!.Time, 60, 61);
+    }
+
+    [Fact]
+    public void Menu_messages_name_the_game_screens_by_their_class_name()
+    {
+        using var game = new SceneFixture();
+        var menus = MenuManager.Instance!;
+        menus.DEBUG = true;
+        LevelSelectionMenu.Show();
+        game.Step();
+        menus.CloseMenu(MainMenu.Instance!);
+        var log = game.Rt.Log;
+        var refused = Enumerable.Range(0, log.Count).Select(log.Get).Single(e => e.Level == Quillmoor.Engine.Diagnostics.LogLevel.Error);
+        Assert.Equal("MainMenu cannot be closed because it is not on top of stack", refused.Message);
+
+        for (var i = 0; i < menus.dialogTemplates.Length; i++)
+        {
+            if (menus.dialogTemplates[i]?.GetComponent<VictoryDialog>() is not null)
+            {
+                menus.dialogTemplates[i] = null;
+            }
+        }
+        var error = Assert.Throws<MissingTemplateException>(VictoryDialog.Show);
+        Assert.Equal("Prefab not found for type VictoryDialog", error.Message);
     }
 }

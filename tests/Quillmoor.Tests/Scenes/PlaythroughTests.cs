@@ -82,7 +82,7 @@ public sealed class PlaythroughTests
         });
         Assert.False(result.Passed);
         Assert.False(result.Levels[0].RightPathWins);
-        Assert.Contains(result.Errors, e => e.StartsWith("level 1: waited", StringComparison.Ordinal) && e.Contains("victory"));
+        Assert.Contains(result.Errors, e => e.StartsWith("level 1, right path: waited", StringComparison.Ordinal) && e.Contains("victory"));
         Assert.True(watch.Elapsed.TotalSeconds < 30, "the bot took " + watch.Elapsed.TotalSeconds + " s");
     }
 }

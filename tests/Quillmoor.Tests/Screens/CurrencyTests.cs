@@ -81,13 +81,8 @@ public sealed class CurrencyTests
         Assert.False(CurrencySystem.IsEnoughCurrency(CurrencyType.STAMINA, 2));
     }
 
-    [Theory]
-    [InlineData(0, 125, 63, 2, 126)]
-    [InlineData(0, 30, 30, 1, 30)]
-    [InlineData(0, 99, 99, 1, 99)]
-    [InlineData(0, 100, 50, 2, 100)]
-    [InlineData(10, 160, 50, 3, 160)]
-    public void Counting_takes_one_step_a_frame(int from, int to, int frames, int step, int last)
+    /// <summary>Counts the gold figure from <paramref name="from"/> to <paramref name="to"/>: the text after each frame, and the frame the callback ran in.</summary>
+    private static (List<string> Shown, int DoneAt) CountGold(int from, int to)
     {
         using var world = new ScreenWorld();
         var hud = LeftUI.Instance;
@@ -102,11 +97,39 @@ public sealed class CurrencyTests
             world.Step();
             shown.Add(hud.GoldTxt!.Value);
         }
+        return (shown, doneAt);
+    }
+
+    [Theory]
+    [InlineData(0, 125, 63, 2, 126)]
+    [InlineData(0, 30, 30, 1, 30)]
+    [InlineData(0, 99, 99, 1, 99)]
+    [InlineData(0, 100, 50, 2, 100)]
+    [InlineData(10, 160, 50, 3, 160)]
+    public void Counting_takes_one_step_a_frame(int from, int to, int frames, int step, int last)
+    {
+        var (shown, doneAt) = CountGold(from, to);
 
         Assert.Equal(frames, doneAt);
         Assert.Equal(frames, shown.Count);
         Assert.Equal((from + step).ToString(), shown[0]);
         Assert.Equal(last.ToString(), shown[^1]);
+    }
+
+    [Theory]
+    [InlineData(0, int.MaxValue, 51)]
+    [InlineData(2147483000, int.MaxValue, 54)]
+    [InlineData(int.MaxValue - 149, int.MaxValue, 75)]
+    public void Counting_up_to_the_top_of_the_balance_ends_in_time_and_never_shows_a_negative_figure(int from, int to, int frames)
+    {
+        var (texts, doneAt) = CountGold(from, to);
+        var shown = texts.ConvertAll(t => long.Parse(t, System.Globalization.CultureInfo.InvariantCulture));
+
+        Assert.Equal(frames, doneAt);
+        Assert.InRange(doneAt, 50, 75);
+        Assert.All(shown, figure => Assert.InRange(figure, from, int.MaxValue));
+        Assert.Equal(shown.OrderBy(f => f), shown);
+        Assert.InRange(shown[^1], to, int.MaxValue);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using Quillmoor.Engine.Diagnostics;
 using Quillmoor.Engine.Graphics.Typography;
 using Quillmoor.Game.Debug;
 using Quillmoor.Game.Screens;
+using Quillmoor.Game.Screens.Shop;
 using Quillmoor.Tests.Graphics;
 using Quillmoor.Tests.Screens.Support;
 
@@ -17,6 +18,8 @@ public sealed class GalleryTests
         using var world = new ScreenWorld();
         var font = Font.Load(GraphicsTestSupport.FontPath);
         var captured = new List<string>();
+        var adverts = world.Rt.Scene.Instantiate(Quillmoor.Game.Ads.AdvertDisplayFactory.CreateTemplate(Quillmoor.Tests.Ads.AdsWorld.Content));
+        Quillmoor.Game.Ads.AdsController.Instance.advertDisplay = adverts.GetComponent<Quillmoor.Game.Ads.HouseAdvertDisplay>();
 
         ScreenGallery.Run(world.Rt, name =>
         {

@@ -32,7 +32,7 @@ public sealed class LevelSelectionTests
         using var world = new ScreenWorld(totalLevel: 20);
         var menu = Open(world);
 
-        Assert.Equal(nameof(LEVEL_STATE.level_unlocked), Prefs.GetString("level_state1"));
+        Assert.Equal("level_unlocked", Prefs.GetString("level_state1"));
         Assert.Equal(20, menu.contentView!.Transform.ChildCount);
         for (var level = 1; level <= 20; level++)
         {
@@ -141,7 +141,7 @@ public sealed class LevelSelectionTests
     [InlineData(60, 2)]
     public void The_grid_opens_at_the_level_reached(int reached, float where)
     {
-        using var world = new ScreenWorld(totalLevel: 60, prefs: () => Prefs.SetInt(PlayerPrefID.CURRENT_UNLOCK_LEVEL, reached));
+        using var world = new ScreenWorld(totalLevel: 60, prefs: () => Prefs.SetInt("current_unlock_level", reached));
         var menu = Open(world);
         var scroll = menu.contentView!.Transform.Parent!.Object.GetComponent<ScrollView>()!;
         if (where == 2)
@@ -181,7 +181,7 @@ public sealed class LevelSelectionTests
     [InlineData(9, 5, "30")]
     public void The_hud_header_shows_the_level_or_the_last_one_past_the_furthest(int level, int unlocked, string expected)
     {
-        using var world = new ScreenWorld(totalLevel: 30, prefs: () => Prefs.SetInt(PlayerPrefID.CURRENT_UNLOCK_LEVEL, unlocked));
+        using var world = new ScreenWorld(totalLevel: 30, prefs: () => Prefs.SetInt("current_unlock_level", unlocked));
         GamePlayMenu.Show();
         GamePlayMenu.Instance!.Init(level);
         Assert.Equal(expected, GamePlayMenu.Instance.levelTxt!.Value);

@@ -32,7 +32,7 @@ public sealed class MainMenuTests
     [Fact]
     public void The_reached_level_is_shown_and_played()
     {
-        using var world = new ScreenWorld(prefs: () => Prefs.SetInt(PlayerPrefID.CURRENT_UNLOCK_LEVEL, 12));
+        using var world = new ScreenWorld(prefs: () => Prefs.SetInt("current_unlock_level", 12));
         Assert.Equal("LEVEL 12", MainMenu.Instance!.level!.Value);
         world.Press(Key.Enter);
         Assert.Equal(12, world.Levels.currentLevel);
@@ -137,7 +137,7 @@ public sealed class MainMenuTests
     {
         using var world = new ScreenWorld();
         world.Tap(Part("Stage/Sky"));
-        Prefs.SetInt(PlayerPrefID.CURRENT_UNLOCK_LEVEL, 3);
+        Prefs.SetInt("current_unlock_level", 3);
         world.StepFor(0.5);
 
         HomeFollowUp.Run();

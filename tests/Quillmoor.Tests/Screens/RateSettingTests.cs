@@ -75,17 +75,78 @@ public sealed class RateSettingTests
     }
 
     [Fact]
-    public void Without_a_store_app_the_web_page_opens_and_the_dialog_stays()
+    public void Without_a_store_app_the_web_page_opens_the_dialog_stays_and_the_log_has_one_line_no_error()
     {
         using var world = new ScreenWorld();
         world.Links.FailingSchemes.Add("market");
         var dialog = OpenRate(world);
         world.Tap(dialog.starList[4]);
+        var linesBefore = world.Rt.Log.Count;
         world.StepFor(1);
 
         Assert.Equal(new[] { StoreWeb }, Opened(world));
         Assert.True(RateDialog.Instance.Exists());
-        Assert.True(world.Rt.Log.Contains("No application can open market", LogLevel.Error));
+        // On a desktop the web page is the usual way to the store: no error, no stack.
+        Assert.Equal(0, world.Rt.Log.CountOf(LogLevel.Error));
+        Assert.Equal(1, world.Rt.Log.Count - linesBefore);
+        Assert.True(world.Rt.Log.Contains("No store app here (No application can open market: links); opening the store's web page", LogLevel.Info));
+    }
+
+    [Theory]
+    // Extra mail headers: a copy to someone else, an attachment.
+    [InlineData("feedback@quillmoor.example?cc=boss@corp.example&attach=/etc/passwd")]
+    [InlineData("feedback&cc=boss@quillmoor.example")]
+    [InlineData("feedback@quillmoor.example,boss@corp.example")]
+    [InlineData("")]
+    public void A_feedback_address_that_is_not_one_plain_address_opens_no_mail_and_says_so(string address)
+    {
+        var settings = ProductSettings.Parse("{}", "test").With("feedbackMail", address);
+        using var world = new ScreenWorld(settings: settings);
+        var dialog = OpenRate(world);
+        world.Tap(dialog.starList[1]);
+        world.StepFor(0.4);
+
+        Assert.Empty(Opened(world));
+        Assert.False(RateDialog.Instance.Exists());
+        Assert.True(world.Rt.Log.Contains($"feedbackMail \"{address}\" is not one plain mail address", LogLevel.Warning));
+    }
+
+    [Theory]
+    // Everything before the "@" would be a user name: the link would go to other.example.
+    [InlineData("host@other.example")]
+    [InlineData("store.example/phish?x=")]
+    [InlineData("store.example:8443")]
+    [InlineData("-store.example")]
+    public void A_store_host_that_is_not_a_plain_host_name_opens_no_web_page_and_says_so(string host)
+    {
+        var settings = ProductSettings.Parse("{}", "test").With("storeHost", host);
+        using var world = new ScreenWorld(settings: settings);
+        world.Links.FailingSchemes.Add("market");
+        var dialog = OpenRate(world);
+        world.Tap(dialog.starList[4]);
+        world.StepFor(1);
+
+        Assert.Empty(Opened(world));
+        Assert.True(RateDialog.Instance.Exists());
+        Assert.True(world.Rt.Log.Contains($"storeHost \"{host}\" is not a plain host name", LogLevel.Warning));
+    }
+
+    [Theory]
+    [InlineData(false, "market://details?id=org.quill%26id%3Dother%20app")]
+    [InlineData(true, "https://store.example.org/store/apps/details?id=org.quill%26id%3Dother%20app")]
+    public void The_application_identifier_goes_into_the_store_links_escaped(bool withoutStoreApp, string link)
+    {
+        var settings = ProductSettings.Parse("""{ "applicationIdentifier": "org.quill&id=other app", "storeHost": "store.example.org" }""", "test");
+        using var world = new ScreenWorld(settings: settings);
+        if (withoutStoreApp)
+        {
+            world.Links.FailingSchemes.Add("market");
+        }
+        var dialog = OpenRate(world);
+        world.Tap(dialog.starList[3]);
+        world.StepFor(1);
+
+        Assert.Equal(new[] { link }, Opened(world));
     }
 
     [Fact]

@@ -20,22 +20,22 @@ public sealed class ScreenSoundTests
     {
         using var world = new ScreenWorld(prefs: () =>
         {
-            Prefs.SetInt(SoundController.SOUND, 1);
-            Prefs.SetInt(SoundController.MUSIC, 0);
+            Prefs.SetInt("sound", 1);
+            Prefs.SetInt("music", 0);
         });
         SettingDialog.Show();
         world.StepFor(0.6);
         var switches = SettingDialog.Instance!.Object.GetComponent<SoundClick>()!;
-        Assert.Equal(UiArt.SoundOn, switches.soundImg!.Sprite!.Name);
-        Assert.Equal(UiArt.MusicOff, switches.musicImg!.Sprite!.Name);
+        Assert.Equal("ui_switch_sound_on", switches.soundImg!.Sprite!.Name);
+        Assert.Equal("ui_switch_music_off", switches.musicImg!.Sprite!.Name);
 
         world.Tap(switches.btnSound!);
         world.Tap(switches.btnMusic!);
 
-        Assert.Equal(0, Prefs.GetInt(SoundController.SOUND));
-        Assert.Equal(1, Prefs.GetInt(SoundController.MUSIC));
-        Assert.Equal(UiArt.SoundOff, switches.soundImg.Sprite!.Name);
-        Assert.Equal(UiArt.MusicOn, switches.musicImg.Sprite!.Name);
+        Assert.Equal(0, Prefs.GetInt("sound"));
+        Assert.Equal(1, Prefs.GetInt("music"));
+        Assert.Equal("ui_switch_sound_off", switches.soundImg.Sprite!.Name);
+        Assert.Equal("ui_switch_music_on", switches.musicImg.Sprite!.Name);
     }
 
     [Fact]

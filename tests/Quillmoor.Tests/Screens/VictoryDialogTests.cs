@@ -12,7 +12,7 @@ public sealed class VictoryDialogTests
     /// <summary>A level in play as the victory finds it: loaded from the menu, the given level number.</summary>
     private static ScreenWorld Won(int level, int pointer, int total = 30, int gold = 25)
     {
-        var world = new ScreenWorld(totalLevel: total, prefs: () => Prefs.SetInt(PlayerPrefID.CURRENT_UNLOCK_LEVEL, pointer));
+        var world = new ScreenWorld(totalLevel: total, prefs: () => Prefs.SetInt("current_unlock_level", pointer));
         world.Levels.LoadLevel(level);
         world.Game.goldVictory = gold;
         world.StepFor(0.5);
@@ -74,7 +74,7 @@ public sealed class VictoryDialogTests
         var next = dialog.btnPlayNextLevel!.Transform;
         var replay = dialog.btnReset!.Transform;
 
-        world.StepFor(VictoryDialog.RevealDelay - 0.1);
+        world.StepFor(2.9);
         Assert.Equal(0f, next.LocalScale.X);
         Assert.Equal(0f, replay.LocalScale.X);
         world.StepFor(0.3);
@@ -105,7 +105,7 @@ public sealed class VictoryDialogTests
         Assert.Equal(2, world.Levels.currentLevel);
         Assert.True(VictoryDialog.Instance.Exists());
 
-        world.StepFor(VictoryDialog.RevealDelay + VictoryDialog.GrowSeconds);
+        world.StepFor(3 + 0.5);
         world.Press(Key.Enter);
         Assert.Equal(3, world.Levels.currentLevel);
         world.Step();
@@ -119,7 +119,7 @@ public sealed class VictoryDialogTests
     {
         using var world = Won(level: 4, pointer: 4);
         var before = world.Levels.currentLevelGO;
-        world.StepFor(VictoryDialog.RevealDelay + VictoryDialog.GrowSeconds);
+        world.StepFor(3 + 0.5);
         world.Tap(VictoryDialog.Instance!.btnReset!);
         Assert.Equal(4, world.Levels.currentLevel);
         Assert.False(before.Exists());

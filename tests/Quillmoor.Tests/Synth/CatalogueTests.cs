@@ -20,9 +20,11 @@ public sealed class CatalogueTests(RenderedSoundsFixture fixture)
     public void CatalogueHoldsExactlyTheNamedClips()
     {
         var names = fixture.Sounds.All.Select(c => c.Name).Order().ToArray();
-        Assert.Equal(ClipNames.Effects.Concat(ClipNames.Music).Order().ToArray(), names);
+        Assert.Equal(ClipNames.Effects.Concat(ClipNames.Scene).Concat(ClipNames.Music).Order().ToArray(), names);
         Assert.Equal(ClipNames.Effects, fixture.Sounds.Effects.Select(c => c.Name));
         Assert.Equal(ClipNames.Effects, GameSounds.EffectNames);
+        Assert.Equal(ClipNames.Scene, fixture.Sounds.SceneEffects.Select(c => c.Name));
+        Assert.All(ClipNames.Scene, n => Assert.False(fixture.Sounds.IsLooping(n)));
     }
 
     [Fact]

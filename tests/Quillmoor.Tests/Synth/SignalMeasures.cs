@@ -62,4 +62,25 @@ public static class SignalMeasures
 
         return window > x.Length ? Rms(x) : best;
     }
+
+    /// <summary>
+    /// Share of the energy above (or below) a corner frequency, through two one-pole stages: a coarse
+    /// measure of where a sound's weight sits, enough to tell a thud from a sizzle.
+    /// </summary>
+    public static double BandShare(ReadOnlySpan<float> x, double cornerHz, bool above)
+    {
+        double a = 1 - Math.Exp(-2 * Math.PI * cornerHz / 44100);
+        double z1 = 0, z2 = 0, part = 0, total = 0;
+        foreach (float v in x)
+        {
+            z1 += a * (v - z1);
+            double s1 = above ? v - z1 : z1;
+            z2 += a * (s1 - z2);
+            double s2 = above ? s1 - z2 : z2;
+            part += s2 * s2;
+            total += v * (double)v;
+        }
+
+        return total == 0 ? 0 : part / total;
+    }
 }

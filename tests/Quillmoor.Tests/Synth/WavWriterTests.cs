@@ -88,7 +88,7 @@ public sealed class WavWriterTests(RenderedSoundsFixture fixture) : IDisposable
     {
         var paths = WavWriter.ExportAll(directory, fixture.Sounds);
 
-        var expected = ClipNames.Effects.Concat(ClipNames.Music).Select(n => n + ".wav").Order();
+        var expected = ClipNames.Effects.Concat(ClipNames.Scene).Concat(ClipNames.Music).Select(n => n + ".wav").Order();
         Assert.Equal(expected, Directory.GetFiles(directory).Select(Path.GetFileName).Order());
         Assert.Equal(paths.Count, expected.Count());
         long menu1Bytes = new FileInfo(Path.Combine(directory, "menu1.wav")).Length;

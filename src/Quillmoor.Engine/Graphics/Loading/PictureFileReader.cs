@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Quillmoor.Engine.Content;
 
 namespace Quillmoor.Engine.Graphics.Loading;
 
@@ -122,7 +123,7 @@ internal sealed class PictureFileReader
         return null;
     }
 
-    private Shape? ReadCircle(JsonElement e, string path)
+    private EllipseShape? ReadCircle(JsonElement e, string path)
     {
         reader.CheckObject(e, path, ["type", "center", "radius", "fill", "stroke"]);
         var ok = reader.TryPair(e, path, "center", true, out var center);
@@ -131,7 +132,7 @@ internal sealed class PictureFileReader
         return ok ? new EllipseShape(center, radius, radius) { Fill = fill, Stroke = stroke } : null;
     }
 
-    private Shape? ReadEllipse(JsonElement e, string path)
+    private EllipseShape? ReadEllipse(JsonElement e, string path)
     {
         reader.CheckObject(e, path, ["type", "center", "radii", "fill", "stroke"]);
         var ok = reader.TryPair(e, path, "center", true, out var center);
@@ -140,7 +141,7 @@ internal sealed class PictureFileReader
         return ok ? new EllipseShape(center, radii.X, radii.Y) { Fill = fill, Stroke = stroke } : null;
     }
 
-    private Shape? ReadRect(JsonElement e, string path)
+    private RectShape? ReadRect(JsonElement e, string path)
     {
         reader.CheckObject(e, path, ["type", "at", "size", "radius", "fill", "stroke"]);
         var ok = reader.TryPair(e, path, "at", true, out var at);
@@ -154,7 +155,7 @@ internal sealed class PictureFileReader
         return ok ? new RectShape(at, size, radius) { Fill = fill, Stroke = stroke } : null;
     }
 
-    private Shape? ReadPolygon(JsonElement e, string path)
+    private PolygonShape? ReadPolygon(JsonElement e, string path)
     {
         reader.CheckObject(e, path, ["type", "points", "fill", "stroke"]);
         var ok = reader.TryPoints(e, path, "points", 3, out var points);
@@ -162,7 +163,7 @@ internal sealed class PictureFileReader
         return ok ? new PolygonShape(points) { Fill = fill, Stroke = stroke } : null;
     }
 
-    private Shape? ReadLine(JsonElement e, string path)
+    private PolylineShape? ReadLine(JsonElement e, string path)
     {
         reader.CheckObject(e, path, ["type", "points", "stroke"]);
         var ok = reader.TryPoints(e, path, "points", 1, out var points);
@@ -170,7 +171,7 @@ internal sealed class PictureFileReader
         return ok ? new PolylineShape(points) { Stroke = stroke } : null;
     }
 
-    private Shape? ReadArc(JsonElement e, string path)
+    private ArcShape? ReadArc(JsonElement e, string path)
     {
         reader.CheckObject(e, path, ["type", "center", "radius", "inner", "start", "sweep", "fill", "stroke"]);
         var ok = reader.TryPair(e, path, "center", true, out var center);
@@ -207,7 +208,7 @@ internal sealed class PictureFileReader
         return ok ? new ArcShape(center, radius, start, sweep, inner) { Fill = fill, Stroke = stroke } : null;
     }
 
-    private Shape? ReadPath(JsonElement e, string path)
+    private PathShape? ReadPath(JsonElement e, string path)
     {
         reader.CheckObject(e, path, ["type", "d", "fill", "stroke"]);
         if (!reader.TryString(e, path, "d", true, out var text))
@@ -224,7 +225,7 @@ internal sealed class PictureFileReader
         return ok ? new PathShape(data) { Fill = fill, Stroke = stroke } : null;
     }
 
-    private Shape? ReadGroup(JsonElement e, string path)
+    private GroupShape? ReadGroup(JsonElement e, string path)
     {
         reader.CheckObject(e, path, ["type", "shapes", "translate", "rotate", "scale", "origin"]);
         var ok = true;

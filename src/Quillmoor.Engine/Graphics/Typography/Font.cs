@@ -1,4 +1,4 @@
-using Quillmoor.Engine.Graphics.Loading;
+using Quillmoor.Engine.Content;
 
 namespace Quillmoor.Engine.Graphics.Typography;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
-using Quillmoor.Engine.Graphics.Loading;
+using Quillmoor.Engine.Content;
 
 namespace Quillmoor.Engine.Graphics.Typography;
 

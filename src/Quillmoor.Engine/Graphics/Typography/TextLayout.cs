@@ -17,6 +17,11 @@ public sealed class TextLayout
     private int lastLength = -1;
     private Font? lastFont;
     private Settings lastSettings;
+    private bool cutAWord;
+
+    /// <summary>Each step of shrinking to fit; enough steps to reach a quarter of the size.</summary>
+    private const float ShrinkStep = 0.9f;
+    private const int MaxShrinkSteps = 13;
 
     /// <summary>Placements of the visible glyphs from the last layout, in reading order.</summary>
     public ReadOnlySpan<GlyphPlacement> Glyphs => placements.AsSpan(0, GlyphCount);
@@ -33,21 +38,47 @@ public sealed class TextLayout
     /// <param name="fontSize">Pixels per em.</param>
     /// <param name="boxWidth">Box width in pixels; horizontal alignment is within it, and wrapping happens at it (0 or less: never).</param>
     /// <param name="boxHeight">Box height in pixels, for vertical alignment only (text may overflow).</param>
+    /// <param name="shrinkToFit">Lay the text out smaller where it would not fit the box.</param>
     /// <returns>The measured size, as <see cref="Size"/>.</returns>
     public Vector2 Layout(Font font, ReadOnlySpan<char> text, float fontSize, float boxWidth, float boxHeight,
-        HorizontalAlignment align = HorizontalAlignment.Left, VerticalAlignment verticalAlign = VerticalAlignment.Top, bool wrap = true)
+        HorizontalAlignment align = HorizontalAlignment.Left, VerticalAlignment verticalAlign = VerticalAlignment.Top, bool wrap = true,
+        bool shrinkToFit = false)
     {
-        var settings = new Settings(fontSize, boxWidth, boxHeight, align, verticalAlign, wrap);
+        var settings = new Settings(fontSize, boxWidth, boxHeight, align, verticalAlign, wrap, shrinkToFit);
         if (ReferenceEquals(font, lastFont) && settings == lastSettings && lastLength == text.Length
             && text.SequenceEqual(lastText.AsSpan(0, lastLength)))
         {
             return Size;
         }
         Remember(font, text, settings);
-        BreakLines(font, text, fontSize, wrap && boxWidth > 0f ? boxWidth : float.PositiveInfinity);
-        Place(font, text, settings);
+        var maxWidth = wrap && boxWidth > 0f ? boxWidth : float.PositiveInfinity;
+        var size = fontSize;
+        BreakLines(font, text, size, maxWidth);
+        for (var step = 0; shrinkToFit && step < MaxShrinkSteps && !Fits(font, size, boxWidth, boxHeight, wrap); step++)
+        {
+            size *= ShrinkStep;
+            BreakLines(font, text, size, maxWidth);
+        }
+        Place(font, text, settings, size);
         Version++;
         return Size;
+    }
+
+    /// <summary>Now has its lines laid out at <paramref name="size"/>: do they fit the box?</summary>
+    private bool Fits(Font font, float size, float boxWidth, float boxHeight, bool wrap)
+    {
+        if (wrap)
+        {
+            return !cutAWord && (boxHeight <= 0f || LineCount * font.LineHeight * size <= boxHeight + 0.001f);
+        }
+        for (var l = 0; l < LineCount; l++)
+        {
+            if (boxWidth > 0f && lines[l].Width > boxWidth + 0.001f)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     private void Remember(Font font, ReadOnlySpan<char> text, Settings settings)
@@ -65,6 +96,7 @@ public sealed class TextLayout
     private void BreakLines(Font font, ReadOnlySpan<char> text, float size, float maxWidth)
     {
         LineCount = 0;
+        cutAWord = false;
         if (text.IsEmpty)
         {
             return;
@@ -101,6 +133,7 @@ public sealed class TextLayout
                     else
                     {
                         next = end;
+                        cutAWord = true;
                     }
                     break;
                 }
@@ -127,10 +160,10 @@ public sealed class TextLayout
         }
     }
 
-    private void Place(Font font, ReadOnlySpan<char> text, Settings s)
+    private void Place(Font font, ReadOnlySpan<char> text, Settings s, float fontSize)
     {
         GlyphCount = 0;
-        var lineHeight = font.LineHeight * s.FontSize;
+        var lineHeight = font.LineHeight * fontSize;
         var height = LineCount * lineHeight;
         var top = s.VerticalAlign switch
         {
@@ -149,7 +182,7 @@ public sealed class TextLayout
                 HorizontalAlignment.Right => s.BoxWidth - width,
                 _ => 0f,
             };
-            var baseline = top + l * lineHeight + font.Ascent * s.FontSize;
+            var baseline = top + l * lineHeight + font.Ascent * fontSize;
             for (var i = start; i < end; i++)
             {
                 if (text[i] == '\r')
@@ -160,9 +193,9 @@ public sealed class TextLayout
                 var glyph = font.GetGlyph(index);
                 if (!glyph.IsBlank)
                 {
-                    AddPlacement(new GlyphPlacement(index, x, baseline, s.FontSize));
+                    AddPlacement(new GlyphPlacement(index, x, baseline, fontSize));
                 }
-                x += glyph.Advance * s.FontSize;
+                x += glyph.Advance * fontSize;
             }
         }
         Size = new Vector2(widest, height);
@@ -198,5 +231,6 @@ public sealed class TextLayout
         placements[GlyphCount++] = placement;
     }
 
-    private readonly record struct Settings(float FontSize, float BoxWidth, float BoxHeight, HorizontalAlignment Align, VerticalAlignment VerticalAlign, bool Wrap);
+    private readonly record struct Settings(float FontSize, float BoxWidth, float BoxHeight, HorizontalAlignment Align, VerticalAlignment VerticalAlign, bool Wrap,
+        bool ShrinkToFit);
 }

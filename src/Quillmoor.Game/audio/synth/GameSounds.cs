@@ -2,6 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using Quillmoor.Engine.Audio;
 using Quillmoor.Game.Audio.Synth.Dsp;
 using Quillmoor.Game.Audio.Synth.Effects;
+using Quillmoor.Game.Audio.Synth.Foley;
 using Quillmoor.Game.Audio.Synth.Sequencer;
 using Quillmoor.Game.Audio.Synth.Songs;
 
@@ -26,6 +27,7 @@ public sealed class GameSounds
     private readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
     private readonly AudioClip[] all;
     private readonly AudioClip[] effects;
+    private readonly AudioClip[] sceneEffects;
     private readonly AudioClip[] music;
     private readonly AudioClip[] menuTracks;
 
@@ -46,6 +48,13 @@ public sealed class GameSounds
             Effect(SoundNames.ElectricSock, ElectricShockEffect.LengthSeconds, ElectricShockEffect.Render),
             Effect(SoundNames.GirlAfraid, GirlAfraidEffect.LengthSeconds, GirlAfraidEffect.Render),
         ];
+        sceneEffects = new AudioClip[SceneSoundList.All.Length];
+        for (int i = 0; i < sceneEffects.Length; i++)
+        {
+            var entry = SceneSoundList.All[i];
+            sceneEffects[i] = Effect(entry.Name, entry.LengthSeconds, entry.Render);
+        }
+
         music =
         [
             Track(SoundNames.MusicInGame, InGameTrack.Bpm, InGameTrack.BeatsPerBar, InGameTrack.Bars, InGameTrack.Build),
@@ -53,7 +62,7 @@ public sealed class GameSounds
             Track(SoundNames.Menu2, MenuTrack2.Bpm, MenuTrack2.BeatsPerBar, MenuTrack2.Bars, MenuTrack2.Build),
             Track(SoundNames.Menu3, MenuTrack3.Bpm, MenuTrack3.BeatsPerBar, MenuTrack3.Bars, MenuTrack3.Build),
         ];
-        all = [.. effects, .. music];
+        all = [.. effects, .. sceneEffects, .. music];
         foreach (var clip in all)
         {
             clips.Add(clip.Name, clip);
@@ -68,10 +77,14 @@ public sealed class GameSounds
 
     public static IReadOnlyList<string> EffectNames => EffectOrder;
 
-    /// <summary>Every clip: effects first, then music.</summary>
+    /// <summary>Every clip: interface effects first, then the level scene sounds, then music.</summary>
     public IReadOnlyList<AudioClip> All => all;
 
+    /// <summary>The interface effects the screens play.</summary>
     public IReadOnlyList<AudioClip> Effects => effects;
+
+    /// <summary>The sounds of the level scenes (splash, crow, mishap, ...), played from level timelines.</summary>
+    public IReadOnlyList<AudioClip> SceneEffects => sceneEffects;
 
     /// <summary>Looping tracks: the in-game music and the menu tracks.</summary>
     public IReadOnlyList<AudioClip> Music => music;

@@ -27,7 +27,8 @@ public static class LevelGallery
     /// <returns>The names captured, in order; problems are logged as errors and end the walk.</returns>
     public static List<string> Run(Runtime runtime, int levels, Action<string> capture)
     {
-        if (runtime.Prefs.IsPersistent)
+        // A store that cannot save now (a second copy) may save later: only one kept in memory is safe.
+        if (runtime.Prefs.Saving != Quillmoor.Engine.Storage.PreferenceSaving.InMemory)
         {
             throw new InvalidOperationException("The level gallery plays through the levels; run it with preferences kept in memory.");
         }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
 
@@ -88,7 +89,7 @@ public sealed class PlaythroughResult
         var text = new StringBuilder();
         foreach (var level in Levels)
         {
-            text.Append($"Level {level.Level,2}: {level.DecisionPoints} decision points, ")
+            text.Append(CultureInfo.InvariantCulture, $"Level {level.Level,2}: {level.DecisionPoints} decision points, ")
                 .Append(level.RightPathWins ? "right path wins" : "RIGHT PATH FAILS").Append(", ")
                 .Append(level.WrongChoicesLose ? "wrong choices lose" : "WRONG CHOICES DO NOT LOSE").Append(", ")
                 .Append(level.ReviveOffered ? (level.ReviveWorks == true ? "revive works" : "REVIVE FAILS") : "no revive offered")
@@ -99,7 +100,7 @@ public sealed class PlaythroughResult
             text.Append("error: ").AppendLine(error);
         }
         text.Append(Passed ? "Playthrough passed" : "Playthrough FAILED")
-            .Append($" ({Levels.Count} of {TotalLevel} levels, {GameSeconds:0} s of play in {Seconds:0.0} s)").AppendLine();
+            .Append(CultureInfo.InvariantCulture, $" ({Levels.Count} of {TotalLevel} levels, {GameSeconds:0} s of play in {Seconds:0.0} s)").AppendLine();
         return text.ToString();
     }
 }

@@ -5,7 +5,16 @@ using Quillmoor.Engine.Tweens;
 namespace Quillmoor.Game.Level.Content;
 
 /// <summary>Where an actor stands, how it looks and what it plays at one moment.</summary>
-public readonly record struct ActorState(Vector2 Position, float Rotation, Vector2 Scale, bool Active, string Look, string Anim);
+public readonly record struct ActorState(Vector2 Position, float Rotation, Vector2 Scale, bool Active, string Look, string Anim, string Expression = "")
+{
+    public Appearance Appearance => new(Look, Expression);
+}
+
+/// <summary>What an actor wears and what its face shows: a look ("" for the default) and an expression ("" for neutral).</summary>
+public readonly record struct Appearance(string Look, string Expression)
+{
+    public static readonly Appearance Default = new("", "");
+}
 
 /// <summary>Everything the timeline does to one actor, in timeline seconds.</summary>
 public sealed class ActorTimeline
@@ -16,8 +25,8 @@ public sealed class ActorTimeline
 
     public List<ActivationClip> ActiveClips { get; } = new();
 
-    /// <summary>Look name ("" for the default look) to the clips in which it shows.</summary>
-    public Dictionary<string, List<ActivationClip>> LookClips { get; } = new(StringComparer.Ordinal);
+    /// <summary>Each appearance the actor takes (look and expression) to the clips in which it shows.</summary>
+    public Dictionary<Appearance, List<ActivationClip>> LookClips { get; } = new();
 
     public List<AnimationClipRef> AnimClips { get; } = new();
 
@@ -132,7 +141,7 @@ public static class LevelCompiler
                 }
                 timeline.Moves |= beat.Moves;
                 timeline.Toggles |= beat.Show.HasValue;
-                timeline.ChangesLook |= beat.Look is not null;
+                timeline.ChangesLook |= beat.Look is not null || beat.Expression is not null;
                 timeline.Animates |= beat.Anim is not null;
             }
         }
@@ -154,6 +163,7 @@ public static class LevelCompiler
         private readonly Dictionary<string, List<TransformKey>> keys = new(StringComparer.Ordinal);
         private readonly Dictionary<string, List<(double t, bool on)>> active = new(StringComparer.Ordinal);
         private readonly Dictionary<string, List<(double t, string look)>> looks = new(StringComparer.Ordinal);
+        private readonly Dictionary<string, List<(double t, string expression)>> expressions = new(StringComparer.Ordinal);
         private readonly Dictionary<string, List<(double t, string anim)>> anims = new(StringComparer.Ordinal);
         private readonly List<(double t, LevelSignal signal)> signals = new();
         private readonly List<(double t, string clip, float volume)> sounds = new();
@@ -173,6 +183,7 @@ public static class LevelCompiler
                 run.keys[name] = new List<TransformKey> { new(0, state.Position, state.Rotation, state.Scale) };
                 run.active[name] = new List<(double, bool)>();
                 run.looks[name] = new List<(double, string)>();
+                run.expressions[name] = new List<(double, string)>();
                 run.anims[name] = new List<(double, string)>();
             }
             foreach (var beat in segment.Beats.OrderBy(static b => b.T))
@@ -209,6 +220,10 @@ public static class LevelCompiler
             if (beat.Look is { } look)
             {
                 looks[name].Add((t, look == "default" ? "" : look));
+            }
+            if (beat.Expression is { } expression)
+            {
+                expressions[name].Add((t, expression == FigureKit.NeutralExpression ? "" : expression));
             }
             if (beat.Anim is { } anim)
             {
@@ -267,7 +282,8 @@ public static class LevelCompiler
             {
                 var (position, rotation, scale) = Sample(keys[name], t);
                 states[name] = new ActorState(position, rotation, scale,
-                    Last(active[name], t, start.Active), Last(looks[name], t, start.Look), Last(anims[name], t, start.Anim));
+                    Last(active[name], t, start.Active), Last(looks[name], t, start.Look), Last(anims[name], t, start.Anim),
+                    Last(expressions[name], t, start.Expression));
             }
             return states;
         }
@@ -307,14 +323,15 @@ public static class LevelCompiler
                 }
                 if (timeline.ChangesLook)
                 {
-                    foreach (var look in LookNames(timeline, state.Look, looks[name]))
+                    var changes = AppearanceChanges(state.Appearance, looks[name], expressions[name]);
+                    foreach (var appearance in Appearances(timeline, state.Appearance, changes))
                     {
-                        if (!timeline.LookClips.TryGetValue(look, out var clips))
+                        if (!timeline.LookClips.TryGetValue(appearance, out var clips))
                         {
                             clips = new List<ActivationClip>();
-                            timeline.LookClips[look] = clips;
+                            timeline.LookClips[appearance] = clips;
                         }
-                        EmitIntervals(looks[name], state.Look, start, end, current => current == look, clips);
+                        EmitIntervals(changes, state.Appearance, start, end, current => current == appearance, clips);
                     }
                 }
                 if (timeline.Animates)
@@ -332,18 +349,43 @@ public static class LevelCompiler
             }
         }
 
-        private static IEnumerable<string> LookNames(ActorTimeline timeline, string entryLook, List<(double t, string look)> changes)
+        /// <summary>Look and expression changes merged in time order: the appearance from each change on.</summary>
+        private static List<(double t, Appearance appearance)> AppearanceChanges(Appearance entry,
+            List<(double t, string look)> lookChanges, List<(double t, string expression)> expressionChanges)
         {
-            var names = new HashSet<string>(StringComparer.Ordinal) { "", entryLook };
-            foreach (var (_, look) in changes)
+            var events = new List<(double t, bool isLook, string value)>();
+            events.AddRange(lookChanges.Select(static c => (c.t, true, c.look)));
+            events.AddRange(expressionChanges.Select(static c => (c.t, false, c.expression)));
+            var ordered = events.OrderBy(static e => e.t).ToList();
+            var current = entry;
+            var changes = new List<(double t, Appearance appearance)>();
+            foreach (var (t, isLook, value) in ordered)
             {
-                names.Add(look);
+                current = isLook ? current with { Look = value } : current with { Expression = value };
+                if (changes.Count > 0 && changes[^1].t == t)
+                {
+                    changes[^1] = (t, current);
+                }
+                else
+                {
+                    changes.Add((t, current));
+                }
+            }
+            return changes;
+        }
+
+        private static Appearance[] Appearances(ActorTimeline timeline, Appearance entry, List<(double t, Appearance appearance)> changes)
+        {
+            var seen = new HashSet<Appearance> { Appearance.Default, entry };
+            foreach (var (_, appearance) in changes)
+            {
+                seen.Add(appearance);
             }
             foreach (var key in timeline.LookClips.Keys)
             {
-                names.Add(key);
+                seen.Add(key);
             }
-            return names.ToArray();
+            return seen.ToArray();
         }
 
         private static void EmitIntervals<T>(List<(double t, T value)> changes, T initial, double start, double end,

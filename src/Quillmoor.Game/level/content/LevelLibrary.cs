@@ -15,7 +15,7 @@ public sealed record LoadedLevel(int Number, string File, LevelDocument Document
 /// <summary>
 /// The level templates "Level/Level" + N, read from content/levels/LevelN.json. A template is built once and
 /// kept; a file with problems is logged as an error and counts as a missing template. The actor kit
-/// (_figures.json) is shared by every level.
+/// (_figures.json and the figure files in cast/) is shared by every level.
 /// </summary>
 public sealed partial class LevelLibrary : IContentProvider
 {
@@ -103,6 +103,29 @@ public sealed partial class LevelLibrary : IContentProvider
         }
     }
 
+    /// <summary>
+    /// Reads level <paramref name="number"/> again, after its file changed (the actor kit stays as read).
+    /// A sound read replaces the level kept for play; one with problems is returned, and the last sound one
+    /// stays in play, so a half-finished edit never takes the level away. Safe from any thread.
+    /// </summary>
+    public LoadedLevel? Reload(int number)
+    {
+        lock (gate)
+        {
+            var file = FileFor(number);
+            if (!File.Exists(file))
+            {
+                return null;
+            }
+            var loaded = Read(number, file);
+            if (loaded.Problems.Count == 0 || !levels.TryGetValue(number, out var kept) || kept.Template is null)
+            {
+                levels[number] = loaded;
+            }
+            return loaded;
+        }
+    }
+
     /// <summary>The last <see cref="Prepare"/> under way or done, or null.</summary>
     public Task? Preparing { get; private set; }
 
@@ -158,13 +181,26 @@ public sealed partial class LevelLibrary : IContentProvider
             return kit;
         }
         var file = Path.Combine(Folder, FigureKit.FileName);
-        var reader = new ContentReader(DisplayName(file));
+        kitProblems = new List<string>();
+        var reader = new JsonContentReader(DisplayName(file), kitProblems);
         kit = File.Exists(file) ? FigureKit.Read(File.ReadAllText(file), reader, pictures) : FigureKit.Empty;
         if (!File.Exists(file))
         {
             reader.Problem("", "the actor kit is missing");
         }
-        kitProblems = reader.Problems;
+        ProblemCap.Apply(kitProblems, 0, reader.File);
+        // Each figure of the cast folder has a file of its own, read in name order after the shared kit.
+        var cast = Path.Combine(Folder, FigureKit.CastFolder);
+        if (Directory.Exists(cast))
+        {
+            foreach (var castFile in Directory.GetFiles(cast, "*.json", SearchOption.TopDirectoryOnly).OrderBy(static f => f, StringComparer.Ordinal))
+            {
+                var firstOfFile = kitProblems.Count;
+                var castReader = new JsonContentReader(DisplayName(castFile), kitProblems);
+                kit.Add(File.ReadAllText(castFile), castReader, pictures);
+                ProblemCap.Apply(kitProblems, firstOfFile, castReader.File);
+            }
+        }
         return kit;
     }
 
@@ -172,7 +208,7 @@ public sealed partial class LevelLibrary : IContentProvider
     {
         var watch = Stopwatch.StartNew();
         var kitNow = EnsureKit();
-        var reader = new ContentReader(DisplayName(file));
+        var reader = new JsonContentReader(DisplayName(file));
         var document = LevelReader.Read(File.ReadAllText(file), reader.File, "Level" + number.ToString(CultureInfo.InvariantCulture), reader);
         // A file that could not be read as a level (broken JSON, not an object, nothing usable) has nothing
         // to check: the checks would bury its one real problem under follow-ups about the empty level.
@@ -183,6 +219,7 @@ public sealed partial class LevelLibrary : IContentProvider
         }
         var problems = new List<string>(kitProblems!);
         problems.AddRange(reader.Problems);
+        ProblemCap.Apply(problems, kitProblems!.Count, reader.File);
         if (problems.Count > 0)
         {
             return new LoadedLevel(number, file, document, problems, null, null);
@@ -197,6 +234,8 @@ public sealed partial class LevelLibrary : IContentProvider
     public List<string> ValidateAll()
     {
         var problems = new List<string>(KitProblems);
+        // Every level repeats the kit's problems; each is listed once.
+        var listed = new HashSet<string>(problems, StringComparer.Ordinal);
         if (!Directory.Exists(Folder))
         {
             problems.Add($"{DisplayName(Folder)}: the level folder is missing");
@@ -241,7 +280,7 @@ public sealed partial class LevelLibrary : IContentProvider
             }
             foreach (var problem in level.Problems)
             {
-                if (!problems.Contains(problem))
+                if (listed.Add(problem))
                 {
                     problems.Add(problem);
                 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillmoor.Engine.Graphics;
 using Quillmoor.Engine.Tweens;
 
 namespace Quillmoor.Game.Level.Content;
@@ -13,6 +14,9 @@ public sealed class LevelDocument
 
     public string Title { get; init; } = "";
 
+    /// <summary>One line that sets the scene; a longer text is a designer's note (see <see cref="LevelData.ShownStory"/>).</summary>
+    public string Story { get; init; } = "";
+
     public List<ActorDef> Actors { get; } = new();
 
     /// <summary>From 0 s up to the first decision point's OpenOption.</summary>
@@ -20,16 +24,23 @@ public sealed class LevelDocument
 
     public List<DecisionDef> Decisions { get; } = new();
 
+    private Dictionary<string, ActorDef>? actorsByName;
+    private int actorsIndexed = -1;
+
+    /// <summary>The first actor of that name. The checks ask once per beat, so a big level needs the lookup by name.</summary>
     public ActorDef? FindActor(string name)
     {
-        foreach (var actor in Actors)
+        // Actors are only ever added (by the reader), so a count that moved is all that makes the index stale.
+        if (actorsByName is null || actorsIndexed != Actors.Count)
         {
-            if (actor.Name == name)
+            actorsByName = new Dictionary<string, ActorDef>(StringComparer.Ordinal);
+            foreach (var actor in Actors)
             {
-                return actor;
+                actorsByName.TryAdd(actor.Name, actor);
             }
+            actorsIndexed = Actors.Count;
         }
-        return null;
+        return actorsByName.GetValueOrDefault(name);
     }
 }
 
@@ -90,7 +101,7 @@ public sealed class ActorDef
     public float Scroll { get; set; }
 
     /// <summary>Tint of the picture; white by default.</summary>
-    public string Tint { get; set; } = "";
+    public Color? Tint { get; set; }
 }
 
 public sealed class DecisionDef
@@ -107,6 +118,9 @@ public sealed class DecisionDef
     public List<BeatDef> Right { get; } = new();
 
     public List<BeatDef> Wrong { get; } = new();
+
+    /// <summary>The ending category of the wrong branch (one of <see cref="Staging.MishapEndings.Categories"/>), or "" when not named.</summary>
+    public string Ending { get; set; } = "";
 }
 
 /// <summary>The five signals a level's timeline may send.</summary>
@@ -121,7 +135,7 @@ public enum LevelSignal
 
 /// <summary>
 /// One moment of a branch: at <see cref="T"/> seconds after the branch starts, an actor moves, turns,
-/// scales, shows or hides, changes look or animation state, or a sound or a signal fires.
+/// scales, shows or hides, changes look, expression or animation state, or a sound or a signal fires.
 /// </summary>
 public sealed class BeatDef
 {
@@ -152,6 +166,9 @@ public sealed class BeatDef
     public bool? Show { get; set; }
 
     public string? Look { get; set; }
+
+    /// <summary>A figure's expression, or "neutral".</summary>
+    public string? Expression { get; set; }
 
     public string? Anim { get; set; }
 

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Quillmoor.Engine.Content;
 using Quillmoor.Engine.Tweens;
 
 namespace Quillmoor.Game.Level.Content;
@@ -14,15 +15,15 @@ public static class LevelReader
         "active", "face", "player", "attach", "anim", "tile", "scroll", "tint",
     };
 
-    private static readonly string[] DecisionFields = { "options", "answer", "right", "wrong" };
+    private static readonly string[] DecisionFields = { "options", "answer", "right", "wrong", "ending" };
 
     private static readonly string[] BeatFields =
     {
-        "t", "actor", "to", "by", "jump", "rotate", "scale", "dur", "ease", "face", "show", "look", "anim",
-        "sound", "volume", "signal",
+        "t", "actor", "to", "by", "jump", "rotate", "scale", "dur", "ease", "face", "show", "look", "expression",
+        "anim", "sound", "volume", "signal",
     };
 
-    public static LevelDocument Read(string json, string file, string name, ContentReader reader)
+    public static LevelDocument Read(string json, string file, string name, JsonContentReader reader)
     {
         var document = new LevelDocument { File = file, Name = name };
         if (!reader.TryParse(json, out var parsed) || parsed is null)
@@ -37,15 +38,14 @@ public static class LevelReader
                 return document;
             }
             reader.TryString(root, "", "title", false, out var title);
-            // The story line is for designers; the game does not show it.
-            reader.TryString(root, "", "story", false, out _);
-            document = new LevelDocument { File = file, Name = name, Title = title };
+            reader.TryString(root, "", "story", false, out var story);
+            document = new LevelDocument { File = file, Name = name, Title = title, Story = story };
             if (reader.TryArray(root, "", "actors", true, out var actors))
             {
                 var i = 0;
                 foreach (var item in actors.EnumerateArray())
                 {
-                    var actor = ReadActor(item, ContentReader.Item("actors", i++), reader);
+                    var actor = ReadActor(item, JsonContentReader.Item("actors", i++), reader);
                     if (actor is not null)
                     {
                         document.Actors.Add(actor);
@@ -61,7 +61,7 @@ public static class LevelReader
                 var i = 0;
                 foreach (var item in decisions.EnumerateArray())
                 {
-                    var decision = ReadDecision(item, ContentReader.Item("decisions", i++), reader);
+                    var decision = ReadDecision(item, JsonContentReader.Item("decisions", i++), reader);
                     if (decision is not null)
                     {
                         document.Decisions.Add(decision);
@@ -76,7 +76,7 @@ public static class LevelReader
         return document;
     }
 
-    private static ActorDef? ReadActor(JsonElement item, string path, ContentReader reader)
+    private static ActorDef? ReadActor(JsonElement item, string path, JsonContentReader reader)
     {
         if (!reader.CheckObject(item, path, ActorFields))
         {
@@ -88,7 +88,7 @@ public static class LevelReader
         }
         if (name.Length == 0 || name.Contains('/'))
         {
-            reader.Problem(ContentReader.Field(path, "name"), "a name needs letters and no '/'");
+            reader.Problem(JsonContentReader.Field(path, "name"), "a name needs letters and no '/'");
         }
         var actor = new ActorDef { Name = name, Path = path };
         var kinds = 0;
@@ -110,7 +110,7 @@ public static class LevelReader
             actor.Picture = ground;
             kinds++;
         }
-        if (kinds != 1 && !reader.Has(item, "picture") && !reader.Has(item, "figure") && !reader.Has(item, "ground"))
+        if (kinds != 1 && !JsonContentReader.Has(item, "picture") && !JsonContentReader.Has(item, "figure") && !JsonContentReader.Has(item, "ground"))
         {
             reader.Problem(path, "an actor needs one of picture, figure or ground");
         }
@@ -120,10 +120,10 @@ public static class LevelReader
         }
         if (reader.TryObject(item, path, "looks", false, out var looks))
         {
-            var looksPath = ContentReader.Field(path, "looks");
+            var looksPath = JsonContentReader.Field(path, "looks");
             foreach (var look in looks.EnumerateObject())
             {
-                if (reader.TryString(look.Value, ContentReader.Field(looksPath, look.Name), out var lookPicture))
+                if (reader.TryString(look.Value, JsonContentReader.Field(looksPath, look.Name), out var lookPicture))
                 {
                     actor.Looks[look.Name] = lookPicture;
                 }
@@ -141,20 +141,12 @@ public static class LevelReader
         {
             actor.Scale = scale;
         }
-        if (reader.TryPair(item, path, "size", false, out var size))
+        if (reader.TryPair(item, path, "size", false, out var size, NumberRule.Positive))
         {
-            if (!(size.X > 0) || !(size.Y > 0))
-            {
-                reader.Problem(ContentReader.Field(path, "size"), "expected a positive width and height");
-            }
             actor.Size = size;
         }
-        if (reader.TryNumber(item, path, "height", false, out var height))
+        if (reader.TryNumber(item, path, "height", false, out var height, NumberRule.Positive))
         {
-            if (!(height > 0))
-            {
-                reader.Problem(ContentReader.Field(path, "height"), "expected a positive number");
-            }
             actor.Height = height;
         }
         if (reader.TryInt(item, path, "order", false, out var order))
@@ -181,34 +173,26 @@ public static class LevelReader
         {
             actor.Anim = anim;
         }
-        if (reader.TryNumber(item, path, "tile", false, out var tile))
+        if (reader.TryNumber(item, path, "tile", false, out var tile, NumberRule.Positive))
         {
-            if (!(tile > 0))
-            {
-                reader.Problem(ContentReader.Field(path, "tile"), "expected a positive number");
-            }
             actor.Tile = tile;
         }
         if (reader.TryNumber(item, path, "scroll", false, out var scroll))
         {
             actor.Scroll = scroll;
         }
-        if (reader.TryString(item, path, "tint", false, out var tint))
+        if (reader.TryColor(item, path, "tint", false, out var tint))
         {
-            if (!Engine.Graphics.Color.TryParseHex(tint, out _))
-            {
-                reader.Problem(ContentReader.Field(path, "tint"), "expected a colour \"#rrggbb\" or \"#rrggbbaa\"");
-            }
             actor.Tint = tint;
         }
-        if (actor.Kind != ActorKind.Ground && (reader.Has(item, "tile") || reader.Has(item, "scroll")))
+        if (actor.Kind != ActorKind.Ground && (JsonContentReader.Has(item, "tile") || JsonContentReader.Has(item, "scroll")))
         {
             reader.Problem(path, "tile and scroll belong to a ground");
         }
         return actor;
     }
 
-    private static DecisionDef? ReadDecision(JsonElement item, string path, ContentReader reader)
+    private static DecisionDef? ReadDecision(JsonElement item, string path, JsonContentReader reader)
     {
         if (!reader.CheckObject(item, path, DecisionFields))
         {
@@ -217,18 +201,18 @@ public static class LevelReader
         var decision = new DecisionDef { Path = path };
         if (reader.TryArray(item, path, "options", true, out var options))
         {
-            var field = ContentReader.Field(path, "options");
+            var field = JsonContentReader.Field(path, "options");
             if (options.GetArrayLength() != 2)
             {
                 reader.Problem(field, "expected two option pictures [\"option 1\", \"option 2\"]");
             }
             else
             {
-                if (reader.TryString(options[0], ContentReader.Item(field, 0), out var o1))
+                if (reader.TryString(options[0], JsonContentReader.Item(field, 0), out var o1))
                 {
                     decision.Option1 = o1;
                 }
-                if (reader.TryString(options[1], ContentReader.Item(field, 1), out var o2))
+                if (reader.TryString(options[1], JsonContentReader.Item(field, 1), out var o2))
                 {
                     decision.Option2 = o2;
                 }
@@ -238,27 +222,36 @@ public static class LevelReader
         {
             if (answer is not (1 or 2))
             {
-                reader.Problem(ContentReader.Field(path, "answer"), $"the right option is 1 or 2, not {answer}");
+                reader.Problem(JsonContentReader.Field(path, "answer"), $"the right option is 1 or 2, not {answer}");
             }
             decision.Answer = answer;
         }
         if (reader.TryArray(item, path, "right", true, out var right))
         {
-            ReadBeats(right, ContentReader.Field(path, "right"), reader, decision.Right);
+            ReadBeats(right, JsonContentReader.Field(path, "right"), reader, decision.Right);
         }
         if (reader.TryArray(item, path, "wrong", true, out var wrong))
         {
-            ReadBeats(wrong, ContentReader.Field(path, "wrong"), reader, decision.Wrong);
+            ReadBeats(wrong, JsonContentReader.Field(path, "wrong"), reader, decision.Wrong);
+        }
+        if (reader.TryString(item, path, "ending", false, out var ending))
+        {
+            if (!Staging.MishapEndings.IsCategory(ending))
+            {
+                reader.Problem(JsonContentReader.Field(path, "ending"),
+                    $"unknown ending \"{ending}\" (allowed: {string.Join(", ", Staging.MishapEndings.Categories)})");
+            }
+            decision.Ending = ending;
         }
         return decision;
     }
 
-    private static void ReadBeats(JsonElement array, string path, ContentReader reader, List<BeatDef> beats)
+    private static void ReadBeats(JsonElement array, string path, JsonContentReader reader, List<BeatDef> beats)
     {
         var i = 0;
         foreach (var item in array.EnumerateArray())
         {
-            var beat = ReadBeat(item, ContentReader.Item(path, i++), reader);
+            var beat = ReadBeat(item, JsonContentReader.Item(path, i++), reader);
             if (beat is not null)
             {
                 beats.Add(beat);
@@ -266,19 +259,16 @@ public static class LevelReader
         }
     }
 
-    private static BeatDef? ReadBeat(JsonElement item, string path, ContentReader reader)
+    private static BeatDef? ReadBeat(JsonElement item, string path, JsonContentReader reader)
     {
         if (!reader.CheckObject(item, path, BeatFields))
         {
             return null;
         }
         var beat = new BeatDef { Path = path };
-        if (reader.TryNumber(item, path, "t", true, out var t))
+        // A beat cannot come before its branch starts.
+        if (reader.TryNumber(item, path, "t", true, out var t, NumberRule.NotNegative))
         {
-            if (t < 0)
-            {
-                reader.Problem(ContentReader.Field(path, "t"), "a beat cannot come before its branch starts");
-            }
             beat.T = t;
         }
         if (reader.TryString(item, path, "actor", false, out var actor))
@@ -302,7 +292,7 @@ public static class LevelReader
             beat.Jump = jump;
             if (!beat.To.HasValue && !beat.By.HasValue)
             {
-                reader.Problem(ContentReader.Field(path, "jump"), "a jump needs to or by");
+                reader.Problem(JsonContentReader.Field(path, "jump"), "a jump needs to or by");
             }
         }
         if (reader.TryNumber(item, path, "rotate", false, out var rotate))
@@ -313,13 +303,9 @@ public static class LevelReader
         {
             beat.Scale = scale;
         }
-        if (reader.TryNumber(item, path, "dur", false, out var dur))
+        if (reader.TryNumber(item, path, "dur", false, out var dur, NumberRule.NotNegative))
         {
-            if (dur < 0)
-            {
-                reader.Problem(ContentReader.Field(path, "dur"), "expected a number of 0 or more");
-            }
-            beat.Dur = Math.Max(0, dur);
+            beat.Dur = dur;
         }
         if (reader.TryEnum<Ease>(item, path, "ease", out var ease))
         {
@@ -337,6 +323,10 @@ public static class LevelReader
         {
             beat.Look = look;
         }
+        if (reader.TryString(item, path, "expression", false, out var expression))
+        {
+            beat.Expression = expression;
+        }
         if (reader.TryString(item, path, "anim", false, out var anim))
         {
             beat.Anim = anim;
@@ -345,35 +335,31 @@ public static class LevelReader
         {
             beat.Sound = sound;
         }
-        if (reader.TryNumber(item, path, "volume", false, out var volume))
+        if (reader.TryNumber(item, path, "volume", false, out var volume, NumberRule.Fraction))
         {
-            if (volume is < 0 or > 1)
-            {
-                reader.Problem(ContentReader.Field(path, "volume"), "expected a number from 0 to 1");
-            }
             beat.Volume = volume;
         }
         if (reader.TryEnum<LevelSignal>(item, path, "signal", out var signal))
         {
             beat.Signal = signal;
         }
-        var actorAction = beat.Moves || beat.Show.HasValue || beat.Look is not null || beat.Anim is not null;
+        var actorAction = beat.Moves || beat.Show.HasValue || beat.Look is not null || beat.Expression is not null || beat.Anim is not null;
         if (actorAction && beat.Actor.Length == 0)
         {
-            reader.Problem(path, "moves, show, look and anim need an actor");
+            reader.Problem(path, "moves, show, look, expression and anim need an actor");
         }
-        if (!actorAction && beat.Sound is null && beat.Signal is null && reader.Has(item, "t"))
+        if (!actorAction && beat.Sound is null && beat.Signal is null && JsonContentReader.Has(item, "t"))
         {
-            reader.Problem(path, "a beat needs something to do (to, by, rotate, scale, face, show, look, anim, sound or signal)");
+            reader.Problem(path, "a beat needs something to do (to, by, rotate, scale, face, show, look, expression, anim, sound or signal)");
         }
         if (beat.Dur > 0 && !beat.To.HasValue && !beat.By.HasValue && !beat.Rotate.HasValue && !beat.Scale.HasValue)
         {
-            reader.Problem(ContentReader.Field(path, "dur"), "dur belongs to a move (to, by, rotate or scale)");
+            reader.Problem(JsonContentReader.Field(path, "dur"), "dur belongs to a move (to, by, rotate or scale)");
         }
         return beat;
     }
 
-    private static bool ReadFace(JsonElement item, string path, ContentReader reader, out int face)
+    private static bool ReadFace(JsonElement item, string path, JsonContentReader reader, out int face)
     {
         face = 0;
         if (!reader.TryString(item, path, "face", false, out var text))
@@ -389,7 +375,7 @@ public static class LevelReader
                 face = 1;
                 return true;
             default:
-                reader.Problem(ContentReader.Field(path, "face"), $"expected \"left\" or \"right\", not \"{text}\"");
+                reader.Problem(JsonContentReader.Field(path, "face"), $"expected \"left\" or \"right\", not \"{text}\"");
                 return false;
         }
     }

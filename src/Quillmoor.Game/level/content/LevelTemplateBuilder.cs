@@ -23,6 +23,8 @@ public static class LevelTemplateBuilder
     {
         var root = new SceneObject(document.Name);
         var levelData = root.AddComponent<LevelData>();
+        levelData.title = document.Title;
+        levelData.story = document.Story;
         var player = root.AddComponent<TimelinePlayer>();
         var single = root.AddComponent<SingleLevel>();
         root.AddComponent<LevelSignalReceiver>();
@@ -45,8 +47,10 @@ public static class LevelTemplateBuilder
         {
             if (!made.ContainsKey(actor.Name))
             {
-                var animates = actor.Anim.Length > 0 || (timeline.Actors.TryGetValue(actor.Name, out var t) && t.Animates);
-                made[actor.Name] = MakeActor(actor, kit, pictures, animates);
+                var known = timeline.Actors.TryGetValue(actor.Name, out var t);
+                var animates = actor.Anim.Length > 0 || (known && t!.Animates);
+                IReadOnlyCollection<Appearance> appearances = known && t!.ChangesLook ? t.LookClips.Keys : DefaultOnly;
+                made[actor.Name] = MakeActor(actor, kit, pictures, animates, appearances);
             }
         }
         foreach (var actor in document.Actors)
@@ -94,7 +98,7 @@ public static class LevelTemplateBuilder
                 {
                     foreach (var (obj, shownFor) in objects)
                     {
-                        Add(new ActivationTrack(actor.Name + ".look." + (look.Length == 0 ? "default" : look), ClipsFor(t, shownFor)), obj);
+                        Add(new ActivationTrack(actor.Name + ".look." + look, ClipsFor(t, shownFor)), obj);
                     }
                 }
             }
@@ -121,12 +125,12 @@ public static class LevelTemplateBuilder
         return root;
     }
 
-    private static List<ActivationClip> ClipsFor(ActorTimeline timeline, Func<string, bool> shownFor)
+    private static List<ActivationClip> ClipsFor(ActorTimeline timeline, Func<Appearance, bool> shownFor)
     {
         var clips = new List<ActivationClip>();
-        foreach (var (look, lookClips) in timeline.LookClips)
+        foreach (var (appearance, lookClips) in timeline.LookClips)
         {
-            if (shownFor(look))
+            if (shownFor(appearance))
             {
                 clips.AddRange(lookClips);
             }
@@ -172,11 +176,13 @@ public static class LevelTemplateBuilder
         /// <summary>Part name to part object (figures).</summary>
         public Dictionary<string, SceneObject> Parts { get; } = new(StringComparer.Ordinal);
 
-        /// <summary>For each look object: the object and which current looks show it.</summary>
-        public Dictionary<string, List<(SceneObject obj, Func<string, bool> shownFor)>> LookObjects { get; } = new(StringComparer.Ordinal);
+        /// <summary>For each look object: the object and which appearances (look and expression) show it.</summary>
+        public Dictionary<string, List<(SceneObject obj, Func<Appearance, bool> shownFor)>> LookObjects { get; } = new(StringComparer.Ordinal);
     }
 
-    private static MadeActor MakeActor(ActorDef actor, FigureKit kit, PictureLibrary pictures, bool animates)
+    private static readonly Appearance[] DefaultOnly = { Appearance.Default };
+
+    private static MadeActor MakeActor(ActorDef actor, FigureKit kit, PictureLibrary pictures, bool animates, IReadOnlyCollection<Appearance> appearances)
     {
         var root = new SceneObject(actor.Name);
         var state = LevelCompiler.InitialState(actor, kit);
@@ -185,11 +191,11 @@ public static class LevelTemplateBuilder
         root.Transform.LocalScale = new Vector3(state.Scale, 1);
         root.SetActive(actor.Active);
         var made = new MadeActor { Root = root };
-        var tint = Color.TryParseHex(actor.Tint, out var c) ? c : Color.White;
+        var tint = actor.Tint ?? Color.White;
         switch (actor.Kind)
         {
             case ActorKind.Figure when kit.Figures.TryGetValue(actor.Figure, out var figure):
-                MakeFigure(actor, figure, made, pictures, tint);
+                MakeFigure(actor, figure, made, pictures, tint, appearances);
                 if (figure.States.StateNames.Any())
                 {
                     var animator = root.AddComponent<Animator>();
@@ -238,10 +244,10 @@ public static class LevelTemplateBuilder
                         renderer.Color = tint;
                         obj.SetActive(look.Length == 0);
                         var own = look;
-                        Func<string, bool> shownFor = look.Length == 0
-                            ? current => current.Length == 0 || !actor.Looks.ContainsKey(current)
-                            : current => current == own;
-                        AddLookObject(made, look, obj, shownFor);
+                        Func<Appearance, bool> shownFor = look.Length == 0
+                            ? current => current.Look.Length == 0 || !actor.Looks.ContainsKey(current.Look)
+                            : current => current.Look == own;
+                        AddLookObject(made, look.Length == 0 ? "default" : look, obj, shownFor);
                     }
                     if (animates)
                     {
@@ -255,7 +261,12 @@ public static class LevelTemplateBuilder
         return made;
     }
 
-    private static void MakeFigure(ActorDef actor, FigureDef figure, MadeActor made, PictureLibrary pictures, Color tint)
+    /// <summary>
+    /// The parts of a figure on its rig. A part gets one picture object for each picture it shows in the
+    /// appearances the level gives the figure (its look and expression), so unused faces cost nothing.
+    /// </summary>
+    private static void MakeFigure(ActorDef actor, FigureDef figure, MadeActor made, PictureLibrary pictures, Color tint,
+        IReadOnlyCollection<Appearance> appearances)
     {
         var rig = new SceneObject(FigureKit.RigPath);
         rig.Transform.SetParent(made.Root.Transform, keepWorld: false);
@@ -270,42 +281,42 @@ public static class LevelTemplateBuilder
             obj.Transform.LocalScale = new Vector3(part.Scale, 1);
             made.Parts[part.Name] = obj;
 
-            var variants = new List<(string look, string picture)> { ("", part.Picture) };
-            foreach (var (look, byPart) in figure.Looks)
+            var shown = new List<string> { figure.PictureFor(part, "", "") };
+            foreach (var appearance in appearances)
             {
-                if (byPart.TryGetValue(part.Name, out var picture))
+                var picture = figure.PictureFor(part, appearance.Look, appearance.Expression);
+                if (!shown.Contains(picture))
                 {
-                    variants.Add((look, picture));
+                    shown.Add(picture);
                 }
             }
-            foreach (var (look, picture) in variants)
+            foreach (var picture in shown)
             {
-                var lookObj = new SceneObject(look.Length == 0 ? LookObject : LookObject + "_" + look);
+                var isDefault = picture == shown[0];
+                var lookObj = new SceneObject(isDefault ? LookObject : LookObject + "_" + picture);
                 lookObj.Transform.SetParent(obj.Transform, keepWorld: false);
                 var renderer = lookObj.AddComponent<PictureRenderer>();
                 renderer.Picture = Picture(pictures, picture);
                 renderer.SortingOrder = actor.Order * OrderStep + part.Order;
                 renderer.Color = tint;
-                lookObj.SetActive(look.Length == 0);
-                if (variants.Count == 1)
+                lookObj.SetActive(isDefault);
+                if (shown.Count == 1)
                 {
                     continue;
                 }
-                var own = look;
-                var partName = part.Name;
-                Func<string, bool> shownFor = look.Length == 0
-                    ? current => current.Length == 0 || !figure.Looks.TryGetValue(current, out var l) || !l.ContainsKey(partName)
-                    : current => current == own;
-                AddLookObject(made, part.Name + ":" + look, lookObj, shownFor);
+                var own = picture;
+                var target = part;
+                AddLookObject(made, part.Name + ":" + picture, lookObj,
+                    current => figure.PictureFor(target, current.Look, current.Expression) == own);
             }
         }
     }
 
-    private static void AddLookObject(MadeActor made, string key, SceneObject obj, Func<string, bool> shownFor)
+    private static void AddLookObject(MadeActor made, string key, SceneObject obj, Func<Appearance, bool> shownFor)
     {
         if (!made.LookObjects.TryGetValue(key, out var list))
         {
-            list = new List<(SceneObject, Func<string, bool>)>();
+            list = new List<(SceneObject, Func<Appearance, bool>)>();
             made.LookObjects[key] = list;
         }
         list.Add((obj, shownFor));

@@ -1,3 +1,4 @@
+using Quillmoor.Engine.Content;
 using Quillmoor.Engine.Graphics;
 using Quillmoor.Game.Level;
 
@@ -31,7 +32,7 @@ public sealed class LevelValidator
         this.soundExists = soundExists;
     }
 
-    public void Check(LevelDocument document, ContentReader reader)
+    public void Check(LevelDocument document, JsonContentReader reader)
     {
         CheckActors(document, reader);
         CheckOptions(document, reader);
@@ -45,26 +46,27 @@ public sealed class LevelValidator
         }
     }
 
-    private void CheckActors(LevelDocument document, ContentReader reader)
+    private void CheckActors(LevelDocument document, JsonContentReader reader)
     {
         var names = new HashSet<string>(StringComparer.Ordinal);
+        var settled = new Dictionary<string, bool>(StringComparer.Ordinal);
         var players = 0;
         foreach (var actor in document.Actors)
         {
             if (!names.Add(actor.Name))
             {
-                reader.Problem(ContentReader.Field(actor.Path, "name"), $"another actor is already named \"{actor.Name}\"");
+                reader.Problem(JsonContentReader.Field(actor.Path, "name"), $"another actor is already named \"{actor.Name}\"");
             }
             switch (actor.Kind)
             {
                 case ActorKind.Picture:
-                    CheckPicture(actor.Picture, ContentReader.Field(actor.Path, "picture"), reader);
+                    CheckPicture(actor.Picture, JsonContentReader.Field(actor.Path, "picture"), reader);
                     break;
                 case ActorKind.Ground:
-                    CheckPicture(actor.Picture, ContentReader.Field(actor.Path, "ground"), reader);
+                    CheckPicture(actor.Picture, JsonContentReader.Field(actor.Path, "ground"), reader);
                     if (actor.Size.X <= 0)
                     {
-                        reader.Problem(ContentReader.Field(actor.Path, "size"), "a ground needs the size it covers");
+                        reader.Problem(JsonContentReader.Field(actor.Path, "size"), "a ground needs the size it covers");
                     }
                     else
                     {
@@ -72,31 +74,31 @@ public sealed class LevelValidator
                     }
                     break;
                 case ActorKind.Figure when !kit.Figures.ContainsKey(actor.Figure):
-                    reader.Problem(ContentReader.Field(actor.Path, "figure"), $"the actor kit has no figure \"{actor.Figure}\"");
+                    reader.Problem(JsonContentReader.Field(actor.Path, "figure"), $"the actor kit has no figure \"{actor.Figure}\"");
                     break;
             }
             foreach (var (look, picture) in actor.Looks)
             {
-                CheckPicture(picture, ContentReader.Field(ContentReader.Field(actor.Path, "looks"), look), reader);
+                CheckPicture(picture, JsonContentReader.Field(JsonContentReader.Field(actor.Path, "looks"), look), reader);
             }
             if (actor.Looks.Count > 0 && actor.Kind != ActorKind.Picture)
             {
-                reader.Problem(ContentReader.Field(actor.Path, "looks"), "only picture actors list looks (a figure's looks are in the actor kit)");
+                reader.Problem(JsonContentReader.Field(actor.Path, "looks"), "only picture actors list looks (a figure's looks are in the actor kit)");
             }
             if (actor.Anim.Length > 0 && !HasState(actor, actor.Anim))
             {
-                reader.Problem(ContentReader.Field(actor.Path, "anim"), $"{actor.Name} has no animation state \"{actor.Anim}\"");
+                reader.Problem(JsonContentReader.Field(actor.Path, "anim"), $"{actor.Name} has no animation state \"{actor.Anim}\"");
             }
             if (actor.Player)
             {
                 players++;
                 if (players > 1)
                 {
-                    reader.Problem(ContentReader.Field(actor.Path, "player"), "a level has at most one player figure");
+                    reader.Problem(JsonContentReader.Field(actor.Path, "player"), "a level has at most one player figure");
                 }
                 if (actor.Kind != ActorKind.Figure)
                 {
-                    reader.Problem(ContentReader.Field(actor.Path, "player"), "the player must be a figure");
+                    reader.Problem(JsonContentReader.Field(actor.Path, "player"), "the player must be a figure");
                 }
                 else if (kit.Figures.TryGetValue(actor.Figure, out var figure))
                 {
@@ -104,20 +106,20 @@ public sealed class LevelValidator
                     {
                         if (!figure.States.TryGet(state, out _))
                         {
-                            reader.Problem(ContentReader.Field(actor.Path, "figure"), $"figure \"{actor.Figure}\" lacks the player state \"{state}\"");
+                            reader.Problem(JsonContentReader.Field(actor.Path, "figure"), $"figure \"{actor.Figure}\" lacks the player state \"{state}\"");
                         }
                     }
                 }
             }
             if (actor.Attach.Length > 0)
             {
-                CheckAttach(document, actor, reader);
+                CheckAttach(document, actor, reader, settled);
             }
         }
     }
 
     /// <summary>A ground is drawn one repeat of its pattern at a time; a tiny tile or a vast size would never finish drawing.</summary>
-    private void CheckGroundRepeats(ActorDef actor, ContentReader reader)
+    private void CheckGroundRepeats(ActorDef actor, JsonContentReader reader)
     {
         if (!(actor.Tile > 0) || !pictures.TryGet(actor.Picture, out var pattern) || !(pattern.Width > 0) || !(pattern.Height > 0))
         {
@@ -127,14 +129,15 @@ public sealed class LevelValidator
         var repeats = (actor.Size.X / actor.Tile + 2) * (actor.Size.Y / tileHeight + 2);
         if (!(repeats <= MaxGroundRepeats))
         {
-            reader.Problem(ContentReader.Field(actor.Path, "size"),
+            reader.Problem(JsonContentReader.Field(actor.Path, "size"),
                 $"the ground's pattern would repeat {repeats:0} times to cover it (at most {MaxGroundRepeats}); give a wider tile or a smaller size");
         }
     }
 
-    private void CheckAttach(LevelDocument document, ActorDef actor, ContentReader reader)
+    /// <param name="settled">Actors whose chain of attachments is known to end (true) or to hang in a loop (false): a long chain is walked once, not once per link.</param>
+    private void CheckAttach(LevelDocument document, ActorDef actor, JsonContentReader reader, Dictionary<string, bool> settled)
     {
-        var field = ContentReader.Field(actor.Path, "attach");
+        var field = JsonContentReader.Field(actor.Path, "attach");
         var slash = actor.Attach.IndexOf('/');
         var targetName = slash < 0 ? actor.Attach : actor.Attach[..slash];
         var target = document.FindActor(targetName);
@@ -153,31 +156,44 @@ public sealed class LevelValidator
             }
         }
         // Follow the chain of attachments; coming back here would hang the actor on itself.
-        var seen = new HashSet<string>(StringComparer.Ordinal) { actor.Name };
+        var walked = new List<string> { actor.Name };
+        var onChain = new HashSet<string>(StringComparer.Ordinal) { actor.Name };
+        var ends = true;
         var current = target;
-        while (current is not null)
+        while (current is not null && current.Attach.Length > 0)
         {
-            if (!seen.Add(current.Name))
+            if (settled.TryGetValue(current.Name, out var known))
             {
-                reader.Problem(field, $"{actor.Name} would end up attached to itself");
-                return;
+                ends = known;
+                break;
             }
-            if (current.Attach.Length == 0)
+            if (!onChain.Add(current.Name))
             {
-                return;
+                ends = false;
+                break;
             }
+            walked.Add(current.Name);
             var cut = current.Attach.IndexOf('/');
             current = document.FindActor(cut < 0 ? current.Attach : current.Attach[..cut]);
         }
+        // Every actor on the way ends (or hangs) as this one does.
+        foreach (var name in walked)
+        {
+            settled[name] = ends;
+        }
+        if (!ends)
+        {
+            reader.Problem(field, $"{actor.Name} would end up attached to itself");
+        }
     }
 
-    private void CheckOptions(LevelDocument document, ContentReader reader)
+    private void CheckOptions(LevelDocument document, JsonContentReader reader)
     {
         foreach (var decision in document.Decisions)
         {
-            var field = ContentReader.Field(decision.Path, "options");
-            CheckPicture(decision.Option1, ContentReader.Item(field, 0), reader);
-            CheckPicture(decision.Option2, ContentReader.Item(field, 1), reader);
+            var field = JsonContentReader.Field(decision.Path, "options");
+            CheckPicture(decision.Option1, JsonContentReader.Item(field, 0), reader);
+            CheckPicture(decision.Option2, JsonContentReader.Item(field, 1), reader);
             if (decision.Option1.Length > 0 && decision.Option1 == decision.Option2)
             {
                 reader.Problem(field, "the two options show the same picture");
@@ -185,11 +201,11 @@ public sealed class LevelValidator
         }
     }
 
-    private void CheckBeat(LevelDocument document, BeatDef beat, ContentReader reader)
+    private void CheckBeat(LevelDocument document, BeatDef beat, JsonContentReader reader)
     {
         if (beat.Sound is { } sound && !soundExists(sound))
         {
-            reader.Problem(ContentReader.Field(beat.Path, "sound"), $"no sound clip named \"{sound}\"");
+            reader.Problem(JsonContentReader.Field(beat.Path, "sound"), $"no sound clip named \"{sound}\"");
         }
         if (beat.Actor.Length == 0)
         {
@@ -198,27 +214,31 @@ public sealed class LevelValidator
         var actor = document.FindActor(beat.Actor);
         if (actor is null)
         {
-            reader.Problem(ContentReader.Field(beat.Path, "actor"), $"no actor named \"{beat.Actor}\"");
+            reader.Problem(JsonContentReader.Field(beat.Path, "actor"), $"no actor named \"{beat.Actor}\"");
             return;
         }
         if (beat.Look is { } look && look != "default" && !HasLook(actor, look))
         {
-            reader.Problem(ContentReader.Field(beat.Path, "look"), $"{actor.Name} has no look \"{look}\"");
+            reader.Problem(JsonContentReader.Field(beat.Path, "look"), $"{actor.Name} has no look \"{look}\"");
+        }
+        if (beat.Expression is { } expression)
+        {
+            CheckExpression(actor, expression, JsonContentReader.Field(beat.Path, "expression"), reader);
         }
         if (beat.Anim is { } anim && !HasState(actor, anim))
         {
-            reader.Problem(ContentReader.Field(beat.Path, "anim"), $"{actor.Name} has no animation state \"{anim}\"");
+            reader.Problem(JsonContentReader.Field(beat.Path, "anim"), $"{actor.Name} has no animation state \"{anim}\"");
         }
     }
 
-    private static void CheckFlow(LevelDocument document, Segment segment, ContentReader reader)
+    private static void CheckFlow(LevelDocument document, Segment segment, JsonContentReader reader)
     {
         var beats = segment.Beats.OrderBy(static b => b.T).ToList();
         foreach (var beat in beats)
         {
             if (beat.T + beat.Dur > LevelLayout.BranchLength + 1e-6)
             {
-                reader.Problem(ContentReader.Field(beat.Path, beat.T >= LevelLayout.BranchLength ? "t" : "dur"),
+                reader.Problem(JsonContentReader.Field(beat.Path, beat.T >= LevelLayout.BranchLength ? "t" : "dur"),
                     $"ends at {beat.T + beat.Dur:0.##} s, outside the 30-second window ({segment.Describe()})");
             }
         }
@@ -253,7 +273,7 @@ public sealed class LevelValidator
         var closing = flow[0];
         if (closing.Signal != expected)
         {
-            reader.Problem(ContentReader.Field(closing.Path, "signal"), $"{closing.Signal} here, but {need}");
+            reader.Problem(JsonContentReader.Field(closing.Path, "signal"), $"{closing.Signal} here, but {need}");
         }
         foreach (var beat in beats)
         {
@@ -264,12 +284,12 @@ public sealed class LevelValidator
         }
         if (segment.Kind != SegmentKind.Intro && closing.T < LevelLayout.FirstSignalDelay)
         {
-            reader.Problem(ContentReader.Field(closing.Path, "t"),
+            reader.Problem(JsonContentReader.Field(closing.Path, "t"),
                 $"{closing.Signal} comes {closing.T:0.##} s after the branch starts; it must come at least 4 s after, because the option panel resumes the timeline 3 s after a choice");
         }
     }
 
-    private void CheckPicture(string name, string path, ContentReader reader)
+    private void CheckPicture(string name, string path, JsonContentReader reader)
     {
         if (name.Length == 0)
         {
@@ -286,6 +306,20 @@ public sealed class LevelValidator
         ActorKind.Figure => kit.Figures.TryGetValue(actor.Figure, out var figure) && figure.Looks.ContainsKey(look),
         _ => actor.Looks.ContainsKey(look),
     };
+
+    private void CheckExpression(ActorDef actor, string expression, string path, JsonContentReader reader)
+    {
+        if (actor.Kind != ActorKind.Figure)
+        {
+            reader.Problem(path, $"{actor.Name} is a picture: only figures change expression (a picture changes look)");
+        }
+        else if (kit.Figures.TryGetValue(actor.Figure, out var figure)
+            && expression != FigureKit.NeutralExpression && !figure.Expressions.ContainsKey(expression))
+        {
+            var known = string.Join(", ", figure.Expressions.Keys.Prepend(FigureKit.NeutralExpression));
+            reader.Problem(path, $"{actor.Name} has no expression \"{expression}\" (figure \"{figure.Name}\" has {known})");
+        }
+    }
 
     private bool HasState(ActorDef actor, string state) => actor.Kind switch
     {

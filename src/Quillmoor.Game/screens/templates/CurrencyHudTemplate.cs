@@ -22,6 +22,9 @@ public static class CurrencyHudTemplate
         var pill = kit.Pill(root, "Gold", UiAnchor.TopLeft, new Vector2(230, -90), new Vector2(330, 110));
         kit.Image(pill, "Coin", UiArt.Coin, UiAnchor.Left, new Vector2(10, 2), new Vector2(130, 130));
         hud.GoldTxt = UiKit.Bold(pill, "Amount", "0", 64f, UiPalette.Night, UiAnchor.Center, new Vector2(40, 2), new Vector2(220, 100));
+        // Up to int.MaxValue on one line: a long balance is drawn smaller rather than broken.
+        hud.GoldTxt.Wrap = false;
+        hud.GoldTxt.ShrinkToFit = true;
         hud.DiamondTxt = Hidden(pill.Parent!, "Diamond");
         hud.StaminaTxt = Hidden(pill.Parent!, "Stamina");
         return root;

@@ -29,6 +29,8 @@ public static class MainMenuTemplate
 
         var pill = kit.Pill(stage, "LevelPill", UiAnchor.Center, new Vector2(0, 330), new Vector2(500, 130));
         menu.level = UiKit.Bold(pill, "Level", "LEVEL 1", 76f, UiPalette.Night, UiAnchor.Center, new Vector2(0, 2), new Vector2(460, 110));
+        menu.level.Wrap = false;
+        menu.level.ShrinkToFit = true;
 
         var badge = UiKit.Node(stage, "PlayBadge", UiAnchor.Center, new Vector2(0, -40), new Vector2(340, 340));
         badge.AddComponent<Pulse>().amount = 0.045f;

@@ -1,6 +1,7 @@
 using Quillmoor.Engine.Core;
 using Quillmoor.Engine.Graphics;
 using Quillmoor.Game.Screens.Kit;
+using Quillmoor.Game.Screens.Shop;
 
 namespace Quillmoor.Game.Screens.Templates;
 
@@ -37,6 +38,8 @@ public static class ScreenTemplates
             ExitDialog = NoticeTemplates.BuildExit(kit),
             NoInternetDialog = NoticeTemplates.BuildNoInternet(kit),
             NotificationOnTop = NoticeTemplates.BuildOnTop(kit),
+            SavingBanner = NoticeTemplates.BuildSavingBanner(kit),
+            Toast = NoticeTemplates.BuildToast(kit),
             CurrencyHud = CurrencyHudTemplate.Build(kit),
             LevelButton = levelButton,
             ChestRow = ShopRowTemplates.BuildChest(kit),
@@ -44,6 +47,7 @@ public static class ScreenTemplates
             GoldRow = ShopRowTemplates.BuildPack<GoldItem>(kit, "GoldItem", UiArt.Coin),
             StaminaRow = ShopRowTemplates.BuildPack<StaminaItem>(kit, "StaminaItem", UiArt.Heart),
             SettingSwitches = switches,
+            DebugSwitch = setting.Find(SettingTemplate.VersionPath)!.GetComponent<Debug.ShowDebugIngame>()!,
         };
     }
 }
