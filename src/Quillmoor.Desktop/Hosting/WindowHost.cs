@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quillmoor.Desktop.Audio;
 using Quillmoor.Desktop.Bench;
 using Quillmoor.Desktop.Input;
@@ -22,32 +23,41 @@ internal static class WindowHost
 {
     public const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
 
-    /// <summary>Set to 1 to have the window multisampled (4x MSAA) instead of the meshes' own smooth edges.</summary>
-    public const string MultisampleVariable = "QUILLMOOR_MSAA";
     public const string Title = "Quillmoor";
     private const float LongestFrameSeconds = 0.1f;
+
+    /// <summary>How long the first frame waits for the meshes the workers are still building before it builds the rest itself.</summary>
+    private static readonly TimeSpan FirstFrameMeshWait = TimeSpan.FromSeconds(2);
 
     /// <summary>Opens the window and runs the scene <paramref name="build"/> makes; the caller has checked that there is a display.</summary>
     public static int Run(LaunchOptions options, Action<Scene> build)
     {
         var input = new RaylibInput();
         RaylibAudio? audio = null;
-        // While the window opens (most of the startup time), a worker reads the font, runs the frame code
-        // once for the JIT and creates the runtime; the scene itself is built on this thread.
-        var preparation = GameHost.Prepare(options, synchronousMeshes: false);
-        var icon = WindowIcon.RenderInBackground(options.ContentDirectory);
-        BundledGlfw.StartLookup();
-        var hostTask = Task.Run(() =>
+        // The window opens at once (most of the startup time); meanwhile workers read the content and the font,
+        // create the runtime, build the scene, run its first frame and build the meshes for the size the window
+        // is expected to have, so the first frame shows the whole screen.
+        var startup = Task.Run(() =>
         {
-            JitWarmup.Run();
-            return new GameHost(options, input, clock => audio = new RaylibAudio(clock), new ShellUrlOpener(), synchronousMeshes: false, preparation);
+            var preparation = GameHost.Prepare(options, synchronousMeshes: false);
+            var icon = WindowIcon.RenderInBackground(options.ContentDirectory);
+            BundledGlfw.StartLookup();
+            var host = new GameHost(options, input, clock => audio = new RaylibAudio(clock), new ShellUrlOpener(), synchronousMeshes: false, preparation);
+            var arrangement = new WindowArrangement(options, DataFolder.Resolve(options.DataDirectory), host.Runtime.Log);
+            var (width, height) = arrangement.ExpectedSize();
+            var scene = Task.Run(() =>
+            {
+                host.StartScene(build, Letterbox.Fit(host.Runtime.ScreenSize, width, height).Scale, smoothEdges: !options.Msaa);
+                return StartupClock.MillisecondsSinceProcessStart();
+            });
+            return (host, arrangement, icon, scene);
         });
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
-        var multisample = Environment.GetEnvironmentVariable(MultisampleVariable) is "1" or "true" or "on";
         // Hidden until the scene is built: broken content is reported on the terminal without a window flashing up.
-        Raylib.SetConfigFlags(WindowFlags | ConfigFlags.HiddenWindow | (multisample ? ConfigFlags.Msaa4xHint : 0));
+        Raylib.SetConfigFlags(WindowFlags | ConfigFlags.HiddenWindow | (options.Msaa ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
-        var host = hostTask.GetAwaiter().GetResult();
+        var windowOpen = StartupClock.MillisecondsSinceProcessStart();
+        var (host, arrangement, icon, scene) = startup.GetAwaiter().GetResult();
         var opened = Raylib.IsWindowReady();
         try
         {
@@ -57,12 +67,16 @@ internal static class WindowHost
                 return ExitCode.Failure;
             }
             Raylib.SetExitKey(KeyboardKey.Null);
+            // What needs the window but not the scene is done while the workers still build it.
+            using var target = new RaylibRenderTarget { SmoothEdges = !options.Msaa };
+            target.WarmUp(Letterbox.Fit(host.Runtime.ScreenSize, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
             host.Runtime.Log.Info(MouseButtonHook.Install());
             Raylib.SetWindowMinSize(WindowFit.MinimumWidth, WindowFit.MinimumHeight);
-            var arrangement = new WindowArrangement(options, DataFolder.Resolve(options.DataDirectory), host.Runtime.Log);
             arrangement.Apply();
             WindowIcon.Set(icon, host.Runtime.Log);
-            host.LoadScene(build);
+            var windowReady = StartupClock.MillisecondsSinceProcessStart();
+            var sceneReady = scene.GetAwaiter().GetResult();
+            input.Live = true;
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             if (arrangement.StartsFullscreen)
             {
@@ -72,10 +86,11 @@ internal static class WindowHost
             {
                 audio?.WarmClipsOf(host.Runtime.Scene);
             }
-            using var target = new RaylibRenderTarget { SmoothEdges = !multisample };
-            var figures = options.ReportFigures ? new FrameFigures(warmupFrames: Math.Min(240, (options.Frames ?? 600) / 2)) : null;
+            var figures = options.ReportFigures ? MeasuredRun.Figures(options) : null;
             var presenter = new WindowPresenter();
-            RunFrames(host, input, audio, target, presenter, figures, options, arrangement);
+            var startupLine = string.Create(CultureInfo.InvariantCulture,
+                $"Startup (ms from process start): window open {windowOpen:F0}, ready to show {windowReady:F0}, scene ready {sceneReady:F0}, first frame ");
+            RunFrames(host, input, audio, target, presenter, figures, options, arrangement, startupLine);
             host.Runtime.Log.Info(presenter.Summary(host.Frame));
             arrangement.Save();
             if (options.Screenshot is { } file)
@@ -100,6 +115,8 @@ internal static class WindowHost
         }
         finally
         {
+            // The scene may still be building on its worker (the window did not open): it finishes before the runtime goes.
+            Task.WhenAny(scene).Wait();
             host.Dispose();
             audio?.Dispose();
             if (opened)
@@ -110,52 +127,63 @@ internal static class WindowHost
     }
 
     private static void RunFrames(GameHost host, RaylibInput input, RaylibAudio? audio, RaylibRenderTarget target, WindowPresenter presenter,
-        FrameFigures? figures, LaunchOptions options, WindowArrangement arrangement)
+        FrameFigures? figures, LaunchOptions options, WindowArrangement arrangement, string startupLine)
     {
-        var pacing = new FramePacer(unpaced: figures is not null);
+        var pacing = new FramePacer();
+        var first = true;
         while (!Raylib.WindowShouldClose())
         {
             pacing.Apply(host.Runtime.App);
             var letterbox = Letterbox.Fit(host.Runtime.ScreenSize, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             input.Letterbox = letterbox;
-            figures?.BeginFrame(host.Frame);
             var elapsed = pacing.BeginFrame();
-            var seconds = host.Frame == 0 ? GameHost.FixedFrameSeconds : Math.Clamp(elapsed, 0f, LongestFrameSeconds);
-            host.Step(seconds);
-            figures?.EndSection(0);
+            if (!first)
+            {
+                // The first frame shows the scene as its first update (run on a worker while the window opened) left it.
+                host.Step(Math.Clamp(elapsed, 0f, LongestFrameSeconds));
+            }
             if (host.Runtime.Input.IsKeyPressed(Key.F11))
             {
                 arrangement.ToggleFullscreen();
             }
             if (host.QuitRequested)
             {
-                figures?.EndWork();
                 return;
             }
+            var drawn = FramePacer.Visible;
             var presented = false;
-            if (FramePacer.Visible)
+            if (drawn)
             {
+                if (first)
+                {
+                    // The first frame is the whole screen: what the workers have not built yet (the window
+                    // came out another size than expected, say) is built here.
+                    host.Warmer.WaitUntilBuilt(FirstFrameMeshWait);
+                    host.Warmer.Synchronous = true;
+                }
                 target.Begin(letterbox);
-                // The first frame shows the background only, so it is up before the driver's first-triangle work.
-                host.Draw(target, backgroundOnly: host.Frame == 1);
-                figures?.EndSection(1);
+                host.Draw(target);
+                if (first)
+                {
+                    host.Warmer.Synchronous = false;
+                }
                 // A frame that shows nothing new is not presented: no drawing, no buffer swap.
                 presented = presenter.Present(target, host.Frame);
             }
-            figures?.EndSection(2);
-            figures?.EndWork();
             if (!presented)
             {
                 // Presenting polls the input; without it, poll here.
                 Raylib.PollInputEvents();
             }
-            figures?.EndFrame(complete: host.Frame > 1 && host.FontSettled && host.Warmer.Outstanding == 0);
-            if (host.Frame == 1)
+            figures?.EndFrame(drawn, presented, host.Renderer.LastFrameComplete, host.Renderer.TrianglesDrawn);
+            if (first && presented)
             {
+                first = false;
+                host.Runtime.Log.Info(startupLine + StartupClock.MillisecondsSinceProcessStart().ToString("F0", CultureInfo.InvariantCulture));
                 // After the first frame is up, so opening the device never delays it.
                 audio?.OpenDevice(host.Runtime.Log, allowed: !options.NoAudio);
             }
-            if (host.FramesDone)
+            if (host.FramesDone || figures?.Finished == true)
             {
                 return;
             }

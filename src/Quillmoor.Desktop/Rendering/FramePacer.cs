@@ -9,7 +9,7 @@ namespace Quillmoor.Desktop.Rendering;
 /// while the window is unfocused or minimised the loop slows to a few frames a second (enough to
 /// keep streamed sound fed), and a minimised window draws nothing. Waits sleep, never spin.
 /// </summary>
-internal sealed class FramePacer(bool unpaced)
+internal sealed class FramePacer
 {
     /// <summary>Frames per second while the window is in the background; sound streams need a refill every 90 ms or so.</summary>
     private const int BackgroundRate = 20;
@@ -18,6 +18,7 @@ internal sealed class FramePacer(bool unpaced)
     private const int IdleRate = 60;
 
     private long frameStart = Stopwatch.GetTimestamp();
+    private long deadline;
     private int fps = -1;
     private int vsync = -1;
 
@@ -36,14 +37,14 @@ internal sealed class FramePacer(bool unpaced)
     /// <summary>Follows the game's frame rate and vertical-sync wishes, touching raylib only when they change.</summary>
     public void Apply(Engine.Platform.AppServices app)
     {
-        var wantedFps = unpaced ? 0 : Math.Max(0, app.TargetFrameRate);
+        var wantedFps = Math.Max(0, app.TargetFrameRate);
         if (fps < 0)
         {
             // raylib must never wait itself: frames that present nothing would not be paced.
             Raylib.SetTargetFPS(0);
         }
         fps = wantedFps;
-        var wantedVsync = !unpaced && app.VSyncCount > 0 ? 1 : 0;
+        var wantedVsync = app.VSyncCount > 0 ? 1 : 0;
         if (wantedVsync != vsync)
         {
             vsync = wantedVsync;
@@ -62,18 +63,20 @@ internal sealed class FramePacer(bool unpaced)
     /// <param name="presented">False when the frame showed nothing new: then even an uncapped game waits a display refresh, rather than spin.</param>
     public void Wait(bool presented)
     {
-        if (unpaced)
-        {
-            return;
-        }
         var background = !Raylib.IsWindowFocused() || !Visible;
         var rate = background ? BackgroundRate : fps > 0 ? fps : presented && vsync == 0 ? 0 : IdleRate;
         if (rate <= 0)
         {
+            deadline = 0;
             return;
         }
-        var left = 1.0 / rate - Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
-        if (left > 0.0002)
+        // Frames are due one period after the one before, not after the moment a frame ended, so sleeps
+        // that end early or late (the system timer counts whole milliseconds) even out to the rate.
+        var period = Stopwatch.Frequency / rate;
+        var now = Stopwatch.GetTimestamp();
+        deadline = deadline == 0 || now - deadline > period ? frameStart + period : deadline + period;
+        var left = (deadline - now) / (double)Stopwatch.Frequency;
+        if (left > 0.0005)
         {
             Thread.Sleep(TimeSpan.FromSeconds(left));
         }

@@ -82,6 +82,23 @@ internal sealed class RaylibRenderTarget : IRenderTarget, IDisposable
         EndPaint();
     }
 
+    /// <summary>
+    /// Compiles the mesh shader and draws one invisible triangle with it, as a frame would: a software GL
+    /// prepares a shader for the state it is drawn with on its first triangle, tens of milliseconds that
+    /// would otherwise delay the first frame. Call once the window is open, before the first frame.
+    /// </summary>
+    public void WarmUp(Letterbox letterbox)
+    {
+        var triangle = new MeshBuffer(3, 3);
+        triangle.CopyFrom([Vector2.Zero, Vector2.UnitX, Vector2.UnitY], [Color.Transparent, Color.Transparent, Color.Transparent], [0, 1, 2]);
+        Begin(letterbox);
+        DrawBuffer(triangle, Matrix3x2.Identity, Color.White);
+        BeginPaint();
+        Paint(Frame[0], null, default);
+        EndPaint();
+        Frame.Begin(letterbox.VirtualSize);
+    }
+
     /// <summary>Call once per presented frame, so meshes no longer drawn are freed in time.</summary>
     public void FramePresented() => gpu.NextFrame(Frame);
 

@@ -17,6 +17,8 @@ public sealed class MeshWarmer : IDisposable
 
     private readonly ConcurrentDictionary<Request, byte> requested = new();
     private readonly BlockingCollection<Request> queue = new();
+    // A plain object: waiting for the last mesh needs Monitor.Wait and PulseAll.
+    private readonly object idle = new();
     private bool started;
     private int requests;
     private int completions;
@@ -67,6 +69,25 @@ public sealed class MeshWarmer : IDisposable
         }
         Ask(request);
         return glyph.TryGetClosestMesh(kind, scale, out mesh);
+    }
+
+    /// <summary>Waits until every mesh asked for is built, or the time is up; false when some are still being built.</summary>
+    public bool WaitUntilBuilt(TimeSpan timeout)
+    {
+        var deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
+        lock (idle)
+        {
+            while (Outstanding > 0)
+            {
+                var left = deadline - Environment.TickCount64;
+                if (left <= 0)
+                {
+                    return false;
+                }
+                Monitor.Wait(idle, (int)Math.Min(left, int.MaxValue));
+            }
+        }
+        return true;
     }
 
     /// <summary>Queues a picture at a scale it is about to be drawn at.</summary>
@@ -144,9 +165,12 @@ public sealed class MeshWarmer : IDisposable
             }
             Log.Exception(ex, request.Owner);
         }
-        if (requested.TryRemove(request, out _))
+        if (requested.TryRemove(request, out _) && Interlocked.Increment(ref completions) == Volatile.Read(ref requests))
         {
-            Interlocked.Increment(ref completions);
+            lock (idle)
+            {
+                Monitor.PulseAll(idle);
+            }
         }
     }
 

@@ -18,8 +18,13 @@ public sealed partial class SceneRenderer
     {
         var font = Font;
         var value = text.Value;
-        if (font is null || value.Length == 0 || text.Color.A == 0)
+        if (value.Length == 0 || text.Color.A == 0)
         {
+            return;
+        }
+        if (font is null)
+        {
+            incomplete++;
             return;
         }
         var drawing = texts.GetValue(text, static _ => new TextDrawing());
@@ -49,6 +54,10 @@ public sealed partial class SceneRenderer
     {
         if (batch.Update(Warmer, font, layout, kind, scale))
         {
+            if (!batch.Complete)
+            {
+                incomplete++;
+            }
             DrawBuffer(batch.Buffer, boxToScreen, color);
             return;
         }
@@ -60,10 +69,19 @@ public sealed partial class SceneRenderer
         for (var i = 0; i < glyphs.Length; i++)
         {
             var glyph = font.GetGlyph(glyphs[i].Glyph);
-            if (!glyph.IsBlank && Warmer.TryGetMesh(glyph, kind, scale, out var mesh))
+            if (glyph.IsBlank)
             {
-                DrawMesh(mesh, glyphs[i].ToScreen(Vector2.Zero) * boxToScreen, color);
+                continue;
             }
+            if (!glyph.TryGetMesh(kind, scale, out var mesh))
+            {
+                incomplete++;
+                if (!Warmer.TryGetMesh(glyph, kind, scale, out mesh))
+                {
+                    continue;
+                }
+            }
+            DrawMesh(mesh, glyphs[i].ToScreen(Vector2.Zero) * boxToScreen, color);
         }
     }
 
@@ -99,6 +117,9 @@ public sealed partial class SceneRenderer
         private MeshScale scale;
         private bool complete;
         private bool tooLarge;
+
+        /// <summary>True when every glyph in the buffer is the mesh built for the size drawn.</summary>
+        public bool Complete => complete;
 
         /// <summary>False when the text is too large to draw in one go.</summary>
         public bool Update(MeshWarmer warmer, Font font, TextLayout layout, int wantedKind, MeshScale wantedScale)

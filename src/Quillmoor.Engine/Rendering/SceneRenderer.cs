@@ -27,6 +27,7 @@ public sealed partial class SceneRenderer
     private Vector2 screen;
     private Matrix3x2 toPixels;
     private bool smoothEdges;
+    private int incomplete;
 
     public SceneRenderer(MeshWarmer warmer)
     {
@@ -41,48 +42,52 @@ public sealed partial class SceneRenderer
     /// <summary>Triangles sent in the last frame.</summary>
     public int TrianglesDrawn { get; private set; }
 
+    /// <summary>
+    /// True when the last frame drew everything with the mesh built for its size: no shape skipped or
+    /// shown by a stand-in of another size, no text waiting for the font.
+    /// </summary>
+    public bool LastFrameComplete => incomplete == 0;
+
     /// <summary>Draws the runtime's scene in virtual pixels (<see cref="Runtime.ScreenSize"/>).</summary>
-    public void Draw(Runtime runtime, IRenderTarget renderTarget) => Draw(runtime, renderTarget, backgroundOnly: false);
+    public void Draw(Runtime runtime, IRenderTarget renderTarget)
+    {
+        renderTarget.SetClip(null);
+        renderTarget.Clear(runtime.MainCamera?.Background ?? Color.Black);
+        Walk(runtime, renderTarget);
+    }
 
     /// <summary>
-    /// Only the camera's background: what a host shows on its very first frame, since a GL driver may
-    /// spend tens of milliseconds preparing its shaders on the first triangle it is given. The rest of the
-    /// scene is walked without drawing, so the meshes it needs are built meanwhile.
+    /// Walks the scene as a frame drawn at <paramref name="pixelScale"/> screen pixels per virtual pixel
+    /// would, drawing nothing: the warmer is asked for every mesh that frame needs. A host calls it before
+    /// its first frame (even before its window is open), so that frame can show the whole screen.
     /// </summary>
-    public void DrawBackground(Runtime runtime, IRenderTarget renderTarget) => Draw(runtime, renderTarget, backgroundOnly: true);
+    public void RequestMeshes(Runtime runtime, float pixelScale, bool smoothEdges)
+    {
+        askOnly.PixelScale = pixelScale;
+        askOnly.SmoothEdges = smoothEdges;
+        Walk(runtime, askOnly);
+    }
 
-    private void Draw(Runtime runtime, IRenderTarget renderTarget, bool backgroundOnly)
+    private void Walk(Runtime runtime, IRenderTarget renderTarget)
     {
         target = renderTarget;
         screen = runtime.ScreenSize;
         toPixels = Matrix3x2.CreateScale(renderTarget.PixelScale);
         smoothEdges = renderTarget.SmoothEdges;
         TrianglesDrawn = 0;
+        incomplete = 0;
         clips.Clear();
-        target.SetClip(null);
-        var camera = runtime.MainCamera;
-        target.Clear(camera?.Background ?? Color.Black);
-        if (!runtime.HasScene)
+        if (runtime.HasScene)
         {
-            target = null!;
-            return;
+            var scene = runtime.Scene;
+            if (runtime.MainCamera is { } camera)
+            {
+                DrawWorld(scene, camera);
+            }
+            DrawCanvases(scene);
         }
-        if (backgroundOnly)
-        {
-            target = askOnly;
-        }
-        var scene = runtime.Scene;
-        if (camera is not null)
-        {
-            DrawWorld(scene, camera);
-        }
-        DrawCanvases(scene);
         target.SetClip(null);
         target = null!;
-        if (backgroundOnly)
-        {
-            TrianglesDrawn = 0;
-        }
     }
 
     private void DrawWorld(Scene scene, Camera camera)
@@ -164,8 +169,16 @@ public sealed partial class SceneRenderer
     }
 
     /// <summary>The picture's mesh for the size <paramref name="meshToScreen"/> draws it at on the target's screen.</summary>
-    private bool TryGetMesh(Picture picture, in Matrix3x2 meshToScreen, out Mesh mesh) =>
-        Warmer.TryGetMesh(picture, ScaleFor(meshToScreen), out mesh);
+    private bool TryGetMesh(Picture picture, in Matrix3x2 meshToScreen, out Mesh mesh)
+    {
+        var scale = ScaleFor(meshToScreen);
+        if (picture.TryGetMesh(scale, out mesh))
+        {
+            return true;
+        }
+        incomplete++;
+        return Warmer.TryGetMesh(picture, scale, out mesh);
+    }
 
     private MeshScale ScaleFor(in Matrix3x2 meshToScreen) => MeshScale.For(meshToScreen * toPixels, smoothEdges);
 
@@ -224,6 +237,10 @@ public sealed partial class SceneRenderer
     /// <summary>Takes the draws of a walk that only asks for meshes: nothing is drawn.</summary>
     private sealed class AskOnlyTarget : IRenderTarget
     {
+        public float PixelScale { get; set; } = 1f;
+
+        public bool SmoothEdges { get; set; } = true;
+
         public void Clear(Color color)
         {
         }

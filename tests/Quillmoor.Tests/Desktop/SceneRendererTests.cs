@@ -54,7 +54,7 @@ public sealed class SceneRendererTests
     }
 
     [Fact]
-    public void The_background_only_frame_draws_just_that_and_asks_for_the_scenes_meshes_meanwhile()
+    public void Meshes_asked_for_before_the_first_frame_make_that_frame_complete()
     {
         using var fixture = new RenderFixture(scene =>
         {
@@ -64,16 +64,46 @@ public sealed class SceneRendererTests
         using var warmer = new Quillmoor.Engine.Rendering.MeshWarmer();
         var renderer = new Quillmoor.Engine.Rendering.SceneRenderer(warmer);
         fixture.Runtime.Step(1f / 60f);
+
+        // As a window host does while its window opens: nothing is drawn, the square's mesh is built.
+        renderer.RequestMeshes(fixture.Runtime, pixelScale: 1f, smoothEdges: true);
+
+        Assert.True(warmer.WaitUntilBuilt(TimeSpan.FromSeconds(10)), "the square's mesh was asked for and built");
         var first = new Quillmoor.Engine.Rendering.SoftwareRenderTarget(216, 384);
+        renderer.Draw(fixture.Runtime, first);
+        Assert.True(renderer.LastFrameComplete);
+        AssertColor(Red, Pixel(first, fixture.Centre.X, fixture.Centre.Y));
+    }
 
-        renderer.DrawBackground(fixture.Runtime, first);
+    [Theory]
+    // Nothing asked for yet: the square is skipped.
+    [InlineData(0f, "sky")]
+    // Built for half the size: it stands in, drawn, but the frame is not complete.
+    [InlineData(0.5f, "red")]
+    public void A_frame_that_skips_a_shape_or_shows_a_stand_in_is_not_complete(float askedScale, string centre)
+    {
+        using var fixture = new RenderFixture(scene =>
+        {
+            Camera(scene, Sky);
+            WorldPicture(scene, "Red", Solid(Red), Vector2.Zero, new Vector2(2, 2), 0);
+        });
+        using var warmer = new Quillmoor.Engine.Rendering.MeshWarmer();
+        var renderer = new Quillmoor.Engine.Rendering.SceneRenderer(warmer);
+        fixture.Runtime.Step(1f / 60f);
+        if (askedScale > 0f)
+        {
+            renderer.RequestMeshes(fixture.Runtime, askedScale, smoothEdges: true);
+            Assert.True(warmer.WaitUntilBuilt(TimeSpan.FromSeconds(10)));
+        }
 
-        Assert.Equal(0, renderer.TrianglesDrawn);
-        AssertColor(Sky, Pixel(first, fixture.Centre.X, fixture.Centre.Y));
-        Assert.True(SpinWait.SpinUntil(() => warmer.Outstanding == 0, TimeSpan.FromSeconds(10)), "the square's mesh was asked for and built");
-        var next = new Quillmoor.Engine.Rendering.SoftwareRenderTarget(216, 384);
-        renderer.Draw(fixture.Runtime, next);
-        AssertColor(Red, Pixel(next, fixture.Centre.X, fixture.Centre.Y));
+        var frame = new Quillmoor.Engine.Rendering.SoftwareRenderTarget(216, 384);
+        renderer.Draw(fixture.Runtime, frame);
+
+        Assert.False(renderer.LastFrameComplete);
+        AssertColor(centre == "red" ? Red : Sky, Pixel(frame, fixture.Centre.X, fixture.Centre.Y));
+        Assert.True(warmer.WaitUntilBuilt(TimeSpan.FromSeconds(10)), "the frame asked for the mesh of its own size");
+        renderer.Draw(fixture.Runtime, frame);
+        Assert.True(renderer.LastFrameComplete);
     }
 
     [Fact]
