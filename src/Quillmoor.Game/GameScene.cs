@@ -4,10 +4,12 @@ using Quillmoor.Engine.Graphics;
 using Quillmoor.Engine.UI;
 using Quillmoor.Engine.World;
 using Quillmoor.Game.Ads;
+using Quillmoor.Game.Ads.Peek;
 using Quillmoor.Game.Audio;
 using Quillmoor.Game.Core;
 using Quillmoor.Game.Debug;
 using Quillmoor.Game.Level;
+using Quillmoor.Game.Level.Watch;
 using Quillmoor.Game.Menu;
 using Quillmoor.Game.Screens.Templates;
 
@@ -21,12 +23,16 @@ public sealed class GameSceneOptions
 
     /// <summary>A level to start at once (developers); 0 starts at the main menu.</summary>
     public int StartLevel { get; init; }
+
+    /// <summary>With <see cref="StartLevel"/>: reload the level's file when it is saved and replay it (developers).</summary>
+    public bool Watch { get; init; }
 }
 
 /// <summary>
 /// The game's one scene: the camera with its follower, the game session controller with the answer
 /// panel, the level manager, the sound controller, the advert side, the menu manager with every menu and
-/// dialog, the three notices, the currency HUD, the hidden debug switch and the log console.
+/// dialog, the three notices, the toast, the currency HUD and the log console (opened by the hidden
+/// ten-tap switch on the settings dialog's version label).
 /// </summary>
 public static class GameScene
 {
@@ -53,7 +59,14 @@ public static class GameScene
         // Controllers first: the menus they open on creation already find them.
         var sound = scene.Instantiate(SoundControllerFactory.CreateTemplate(assets.Sounds));
         sound.Name = "SoundController";
-        scene.Instantiate(AdsSceneFactory.CreateTemplate(options.Headless)).Name = "Ads";
+        var adverts = new AdvertContent
+        {
+            Pictures = assets.Pictures,
+            Sounds = assets.FindSound,
+            // The level library is safe from any thread; in a window the peek is made on a worker.
+            Peek = new LevelPeek(n => assets.Levels.Get(n)?.Template, synchronous: options.Headless),
+        };
+        scene.Instantiate(AdsSceneFactory.CreateTemplate(adverts, options.Headless)).Name = "Ads";
 
         var levelObject = new SceneObject("LevelManager");
         var levels = levelObject.AddComponent<LevelManager>();
@@ -70,8 +83,8 @@ public static class GameScene
 
         screens.AddSceneObjects(scene);
 
-        var console = scene.Add(LogConsoleFactory.CreateTemplate(visible: false));
-        scene.Add(DebugSwitch(console));
+        // Ten taps on the version in the settings dialog open the log console.
+        screens.DebugSwitch.debugConsole = scene.Add(LogConsoleFactory.CreateTemplate(visible: false));
 
         var menus = new SceneObject("MenuManager", ui: true);
         var manager = menus.AddComponent<MenuManager>();
@@ -83,25 +96,13 @@ public static class GameScene
             var start = new SceneObject("StartLevel");
             start.AddComponent<StartLevelOnFirstFrame>().level = options.StartLevel;
             scene.Add(start);
+            if (options.Watch)
+            {
+                // Replays come one after another: no advert may come between them.
+                scene.Runtime.App.Settings = scene.Runtime.App.Settings.With(AdsController.AdsEnabledSetting, false);
+                scene.Add(LevelWatchOverlay.Build(assets.Levels, options.StartLevel));
+            }
         }
-    }
-
-    /// <summary>An invisible button in the top-left corner: ten taps open the log console (and mark levels won).</summary>
-    private static SceneObject DebugSwitch(SceneObject console)
-    {
-        var root = new SceneObject("DebugSwitch", ui: true);
-        var canvas = root.AddComponent<Canvas>();
-        canvas.SortingLayerName = SortingLayers.TopUI1;
-        canvas.SortingOrder = 10;
-        canvas.TakesKeys = false;
-        var spot = new SceneObject("Spot", ui: true);
-        spot.Transform.SetParent(root.Transform, keepWorld: false);
-        ((UIRect)spot.Transform).Place(new Vector2(0, 1), new Vector2(60, -60), new Vector2(120, 120));
-        var image = spot.AddComponent<Image>();
-        image.Color = Color.Transparent;
-        spot.AddComponent<Button>().TargetGraphic = image;
-        spot.AddComponent<ShowDebugIngame>().debugConsole = console;
-        return root;
     }
 }
 

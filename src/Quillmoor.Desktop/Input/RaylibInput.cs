@@ -26,6 +26,12 @@ internal sealed class RaylibInput : IInputSource
         (Key.Backquote, KeyboardKey.Grave, KeyboardKey.Null),
         (Key.PageUp, KeyboardKey.PageUp, KeyboardKey.Null),
         (Key.PageDown, KeyboardKey.PageDown, KeyboardKey.Null),
+        (Key.Digit0, KeyboardKey.Zero, KeyboardKey.Kp0),
+        (Key.F1, KeyboardKey.F1, KeyboardKey.Null),
+        (Key.F2, KeyboardKey.F2, KeyboardKey.Null),
+        (Key.F3, KeyboardKey.F3, KeyboardKey.Null),
+        (Key.F4, KeyboardKey.F4, KeyboardKey.Null),
+        (Key.R, KeyboardKey.R, KeyboardKey.Null),
     ];
 
     /// <summary>The key table: each game key with the physical keys that feed it (read by the tests).</summary>

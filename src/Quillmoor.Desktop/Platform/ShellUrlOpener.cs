@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Quillmoor.Engine.Platform;
+using Raylib_cs;
 
 namespace Quillmoor.Desktop.Platform;
 
@@ -24,6 +25,9 @@ internal sealed class ShellUrlOpener : IUrlOpener
         // Win32Exception when no opener exists at all; the process is never waited for.
         using var process = Process.Start(new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true });
     }
+
+    /// <summary>The window's clipboard (GLFW's, so on the main thread only; where the game code runs).</summary>
+    public void CopyToClipboard(string text) => Raylib.SetClipboardText(text);
 
     private static bool IsCommonScheme(string scheme) =>
         scheme.Equals(Uri.UriSchemeHttps, StringComparison.OrdinalIgnoreCase) || scheme.Equals(Uri.UriSchemeMailto, StringComparison.OrdinalIgnoreCase);

@@ -62,6 +62,21 @@ public sealed class AppServices
         UrlOpener.Open(uri);
     }
 
+    /// <summary>Puts text on the system clipboard; false (and a warning in the log) when the platform has none.</summary>
+    public bool CopyToClipboard(string text)
+    {
+        try
+        {
+            UrlOpener.CopyToClipboard(text);
+            return true;
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            Log.Warning("Could not copy to the clipboard: " + ex.Message);
+            return false;
+        }
+    }
+
     /// <summary>A random integer in [minInclusive, maxExclusive); minInclusive when the range is empty.</summary>
     public int RandomRange(int minInclusive, int maxExclusive) =>
         maxExclusive <= minInclusive ? minInclusive : random.Next(minInclusive, maxExclusive);

@@ -31,6 +31,9 @@ public static class UrlPolicy
 public interface IUrlOpener
 {
     void Open(Uri uri);
+
+    /// <summary>Puts text (a link that could not be opened) on the system clipboard; raises when there is none.</summary>
+    void CopyToClipboard(string text);
 }
 
 /// <summary>Records links instead of opening them (headless runs and tests).</summary>
@@ -49,4 +52,9 @@ public sealed class RecordingUrlOpener : IUrlOpener
         }
         Opened.Add(uri);
     }
+
+    /// <summary>What was put on the clipboard, oldest first.</summary>
+    public List<string> Copied { get; } = new();
+
+    public void CopyToClipboard(string text) => Copied.Add(text);
 }

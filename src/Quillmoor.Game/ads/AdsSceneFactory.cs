@@ -9,14 +9,14 @@ namespace Quillmoor.Game.Ads;
 /// </summary>
 public static class AdsSceneFactory
 {
-    public static SceneObject CreateTemplate(bool headless = false)
+    public static SceneObject CreateTemplate(AdvertContent content, bool headless = false)
     {
         var root = new SceneObject("Ads");
         var ads = root.AddComponent<AdsController>();
         root.AddComponent<FireBaseController>();
         var watch = root.AddComponent<InterAfter30s>();
 
-        var display = AdvertDisplayFactory.CreateTemplate(autoFinish: headless);
+        var display = AdvertDisplayFactory.CreateTemplate(content, autoFinish: headless);
         display.Transform.SetParent(root.Transform, keepWorld: false);
         ads.advertDisplay = display.GetComponent<HouseAdvertDisplay>();
 

@@ -1,14 +1,20 @@
 using Quillmoor.Engine;
 using Quillmoor.Engine.Core;
 using Quillmoor.Engine.UI;
+using Quillmoor.Game.Ads.Peek;
 using Quillmoor.Game.Audio;
+using Quillmoor.Game.Core;
+using Quillmoor.Game.Level;
+using Quillmoor.Game.Screens;
 
 namespace Quillmoor.Game.Ads;
 
 /// <summary>
-/// Our own advert display: a full-screen house advert for a due interstitial (closable after a short
-/// delay) and a rewarded card with a countdown. While either shows, game time stands still and sound is
-/// silenced for the moment. With <see cref="AutoFinish"/> (headless runs) adverts end by themselves.
+/// Our own advert display. A due interstitial is a card that takes turns between a sneak peek of the next
+/// level the player has not reached (prepared while a level is played), the player's progress and a tip;
+/// the rewarded video is a five-second gag of the cast with a progress ring. Either can be closed after a
+/// short delay (the video then gives no reward). While either shows, game time stands still and the game's
+/// sound is silenced for the moment. With <see cref="AutoFinish"/> (headless runs) interstitials close by themselves.
 /// </summary>
 public sealed class HouseAdvertDisplay : Behaviour, IAdvertDisplay
 {
@@ -28,8 +34,16 @@ public sealed class HouseAdvertDisplay : Behaviour, IAdvertDisplay
     public Button? rewardedSkip;
     public Text? rewardedCountdown;
     public Image? rewardedProgress;
+    public InterstitialCard? card;
+    public RewardedGag? gag;
 
-    /// <summary>Seconds before the interstitial can be closed.</summary>
+    /// <summary>Makes the sneak peek pictures; shared with the template (one display per game).</summary>
+    public LevelPeek? peek;
+
+    /// <summary>The kind the next interstitial shows, if it can (a peek needs a level ahead, ready to draw).</summary>
+    public AdvertCardKind nextCard = AdvertCardKind.Peek;
+
+    /// <summary>Seconds before an advert can be closed.</summary>
     public float closeDelay = 2f;
 
     /// <summary>Length of the rewarded video.</summary>
@@ -46,6 +60,7 @@ public sealed class HouseAdvertDisplay : Behaviour, IAdvertDisplay
     [NotCopied] private Action? pendingFireBase;
     [NotCopied] private Action? pendingStep;
     [NotCopied] private string[] secondTexts = Array.Empty<string>();
+    [NotCopied] private int tipsShown;
 
     public bool IsShowing => showing != Showing.None;
 
@@ -80,6 +95,7 @@ public sealed class HouseAdvertDisplay : Behaviour, IAdvertDisplay
         }
         Begin(Showing.Interstitial, pacing, callBack);
         pendingFireBase = callBackFireBase;
+        FillCard();
         interstitialClose?.Object.SetActive(false);
         SetHint(SecondsLeft(closeDelay));
         interstitialPanel?.SetActive(true);
@@ -94,6 +110,8 @@ public sealed class HouseAdvertDisplay : Behaviour, IAdvertDisplay
             return;
         }
         Begin(Showing.Rewarded, pacing, callBack);
+        rewardedSkip?.Object.SetActive(false);
+        gag?.Restart();
         SetCountdown(SecondsLeft(rewardedSeconds));
         if (rewardedProgress is not null)
         {
@@ -107,6 +125,7 @@ public sealed class HouseAdvertDisplay : Behaviour, IAdvertDisplay
     {
         if (showing == Showing.None)
         {
+            PreparePeek();
             return;
         }
         elapsed += Object.Scene!.Runtime.Clock.UnscaledDelta;
@@ -141,6 +160,11 @@ public sealed class HouseAdvertDisplay : Behaviour, IAdvertDisplay
 
     private void FrameRewarded()
     {
+        gag?.Advance(Math.Min(elapsed, rewardedSeconds));
+        if (elapsed >= closeDelay && rewardedSkip is not null && !rewardedSkip.Object.ActiveSelf)
+        {
+            rewardedSkip.Object.SetActive(true);
+        }
         if (rewardedProgress is not null)
         {
             rewardedProgress.FillAmount = Math.Clamp(elapsed / rewardedSeconds, 0f, 1f);
@@ -163,10 +187,10 @@ public sealed class HouseAdvertDisplay : Behaviour, IAdvertDisplay
         }
     }
 
-    /// <summary>Closing the video early: no reward.</summary>
+    /// <summary>Closing the video early (allowed after the same delay as an interstitial): no reward.</summary>
     public void SkipRewarded()
     {
-        if (showing == Showing.Rewarded)
+        if (showing == Showing.Rewarded && elapsed >= closeDelay)
         {
             Finish(granted: false, runSteps: true);
         }
@@ -212,6 +236,7 @@ public sealed class HouseAdvertDisplay : Behaviour, IAdvertDisplay
         }
         else
         {
+            gag?.voice?.Stop();
             rewardedPanel?.SetActive(false);
             Log.Info(granted ? "House advert: rewarded video completed" : "House advert: rewarded video skipped", this);
         }
@@ -244,6 +269,89 @@ public sealed class HouseAdvertDisplay : Behaviour, IAdvertDisplay
             Log.Exception(ex, this);
         }
     }
+
+    /// <summary>
+    /// While a level is played, the peek of the next level not reached is made ready (on a worker in a
+    /// window). Not earlier: the level library builds one level at a time, and the menu's tap must not wait.
+    /// </summary>
+    private void PreparePeek()
+    {
+        var levels = Levels;
+        if (peek is null || levels is null || !levels.currentLevelGO.Exists())
+        {
+            return;
+        }
+        var ahead = PlayerPrefID.GetCurrentUnlockLevel() + 1;
+        peek.Want(ahead <= levels.totalLevel ? ahead : 0);
+    }
+
+    /// <summary>The level manager of this display's scene, if it has one.</summary>
+    private LevelManager? Levels
+    {
+        get
+        {
+            var levels = LevelManager.Instance;
+            return levels.Exists() && ReferenceEquals(levels.Object.Scene, Object.Scene) ? levels : null;
+        }
+    }
+
+    /// <summary>Fills the card with the kind whose turn it is, or the next one that can be shown.</summary>
+    private void FillCard()
+    {
+        if (card is null)
+        {
+            return;
+        }
+        for (var i = 0; i < 3; i++)
+        {
+            var kind = (AdvertCardKind)(((int)nextCard + i) % 3);
+            if (TryFill(kind))
+            {
+                nextCard = (AdvertCardKind)(((int)kind + 1) % 3);
+                Log.Info("House advert: " + KindName(kind), this);
+                return;
+            }
+        }
+    }
+
+    private bool TryFill(AdvertCardKind kind)
+    {
+        var reached = PlayerPrefID.GetCurrentUnlockLevel();
+        switch (kind)
+        {
+            case AdvertCardKind.Peek:
+                if (peek?.Ready(reached + 1) is not { } shot)
+                {
+                    return false;
+                }
+                card!.ShowPeek(shot, reached);
+                return true;
+            case AdvertCardKind.Progress:
+                var levels = Levels;
+                var total = levels?.totalLevel ?? 0;
+                var won = 0;
+                for (var n = 1; n <= total; n++)
+                {
+                    if (levels!.GetLevelState(n) == nameof(LEVEL_STATE.level_victory))
+                    {
+                        won++;
+                    }
+                }
+                var game = GameManager.Instance;
+                card!.ShowProgress(won, total, CurrencySystem.GetCurrency(CurrencyType.GOLD), game.Exists() ? game.goldVictory : GameScene.GoldVictory);
+                return true;
+            default:
+                card!.ShowTip(tipsShown++);
+                return true;
+        }
+    }
+
+    private static string KindName(AdvertCardKind kind) => kind switch
+    {
+        AdvertCardKind.Peek => "sneak peek",
+        AdvertCardKind.Progress => "progress",
+        _ => "tip",
+    };
 
     private static int SecondsLeft(float seconds) => Math.Max(0, (int)MathF.Ceiling(seconds));
 

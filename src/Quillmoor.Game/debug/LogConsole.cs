@@ -10,7 +10,7 @@ namespace Quillmoor.Game.Debug;
 /// The in-game log console: the debug log, newest line last, warnings and errors coloured, scrollable.
 /// A fixed set of rows is reused for whatever part of the log is in view, so a long log costs nothing
 /// per frame; rows are refilled only when the log grows or the view scrolls. It follows the newest line
-/// while scrolled to the bottom. The header button folds it down to its title bar and back.
+/// while scrolled to the bottom. The header buttons fold it down to its title bar and back, and close it.
 /// </summary>
 public sealed class LogConsole : Behaviour
 {
@@ -22,6 +22,7 @@ public sealed class LogConsole : Behaviour
     public Button? btnFold;
     public Text? foldCaption;
     public Button? btnNewest;
+    public Button? btnClose;
     public float lineHeight = 32;
     public float headerHeight = 84;
     public Color infoColor = new(222, 226, 236);
@@ -67,7 +68,11 @@ public sealed class LogConsole : Behaviour
         }
         btnFold?.OnClick.AddListener(ToggleFold);
         btnNewest?.OnClick.AddListener(ScrollToNewest);
+        btnClose?.OnClick.AddListener(Close);
     }
+
+    /// <summary>Takes the console off the screen; it keeps its place in the scene, so opening it again finds it.</summary>
+    public void Close() => Object.SetActive(false);
 
     protected override void OnEnable() => shownVersion = -1;
 

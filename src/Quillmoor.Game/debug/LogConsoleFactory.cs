@@ -20,6 +20,7 @@ public static class LogConsoleFactory
     private static readonly Color Header = new(34, 40, 62, 240);
     private static readonly Color Ink = new(236, 238, 246);
     private static readonly Color Key = new(70, 82, 120);
+    private static readonly Color CloseFace = new(150, 58, 78);
 
     /// <param name="visible">False keeps the console hidden until something switches its object on.</param>
     public static SceneObject CreateTemplate(bool visible = false)
@@ -48,13 +49,16 @@ public static class LogConsoleFactory
         headerRect.Pivot = V(0.5f, 1);
         headerRect.AnchoredPosition = V(0, 0);
         headerRect.SizeDelta = V(0, console.headerHeight);
-        Rect(Label("Title", header.Object, "Log", 40, Ink, TextAlign.Left).Object).Stretch(left: 28, right: 400);
+        Rect(Label("Title", header.Object, "Log", 40, Ink, TextAlign.Left).Object).Stretch(left: 28, right: 600);
         var newest = CaptionButton("Newest", header.Object, "Newest", 32, Key, Ink);
-        Rect(newest.Object).Place(V(1, 0.5f), V(-310, 0), V(180, 64));
+        Rect(newest.Object).Place(V(1, 0.5f), V(-510, 0), V(180, 64));
         console.btnNewest = newest;
         var fold = CaptionButton("Fold", header.Object, "Fold", 32, Key, Ink);
-        Rect(fold.Object).Place(V(1, 0.5f), V(-110, 0), V(180, 64));
+        Rect(fold.Object).Place(V(1, 0.5f), V(-310, 0), V(180, 64));
         console.btnFold = fold;
+        var close = CaptionButton("Close", header.Object, "Close", 32, CloseFace, Ink);
+        Rect(close.Object).Place(V(1, 0.5f), V(-110, 0), V(180, 64));
+        console.btnClose = close;
         console.foldCaption = fold.Object.Find("Caption")!.GetComponent<Text>();
 
         // The viewport's faint image takes the drags that scroll the log.

@@ -1,9 +1,11 @@
 using Quillmoor.Engine;
 using Quillmoor.Engine.Core;
+using Quillmoor.Game.Ads;
 using Quillmoor.Game.Core;
 using Quillmoor.Game.Level;
 using Quillmoor.Game.Menu;
 using Quillmoor.Game.Screens;
+using Quillmoor.Game.Screens.Kit;
 
 namespace Quillmoor.Game.Debug;
 
@@ -20,8 +22,8 @@ public static class ScreenGallery
     /// <summary>The captures, in the order they are taken.</summary>
     public static readonly string[] Names =
     {
-        "main_menu", "level_selection", "gameplay_hud", "victory", "game_over", "revive", "rate", "settings", "exit", "no_internet",
-        "notice_on_top",
+        "main_menu", "level_selection", "title_card", "gameplay_hud", "advert_peek", "advert_progress", "advert_tip", "advert_rewarded",
+        "victory", "game_over", "revive", "rate", "settings", "exit", "no_internet", "notice_on_top", "link_notice",
     };
 
     public const int SampleWonLevels = 6;
@@ -48,7 +50,9 @@ public static class ScreenGallery
         Advance(runtime, 0.6);
 
         StartSampleLevel(runtime);
-        Take(runtime, capture, "gameplay_hud", 1.0);
+        Take(runtime, capture, "title_card", 0.8);
+        Take(runtime, capture, "gameplay_hud", LevelTitleCard.StorySeconds + 1.0);
+        Adverts(runtime, capture);
 
         VictoryDialog.Show();
         Take(runtime, capture, "victory", VictoryDialog.RevealDelay + VictoryDialog.GrowSeconds + 0.3);
@@ -83,6 +87,41 @@ public static class ScreenGallery
         var onTop = manager.notificationOnTop?.GetComponent<NotifiDialogOnTop>();
         onTop?.ChangeText("New levels are coming.\nCome back soon!");
         Notice(runtime, capture, manager.notificationOnTop, "notice_on_top");
+
+        LinkNotice.CouldNotOpenMail(ProductLinks.FeedbackAddress);
+        Take(runtime, capture, "link_notice", 0.6);
+        Toast.Instance?.Hide();
+    }
+
+    /// <summary>
+    /// Each kind of interstitial card in turn, then the rewarded gag midway. Shown on the display itself,
+    /// past the pacing (which would hold the second back for its wait), while the sample level is in play,
+    /// so the sneak peek of the level after it is ready.
+    /// </summary>
+    private static void Adverts(Runtime runtime, Action<string> capture)
+    {
+        var ads = AdsController.Instance;
+        if (!ads.Exists() || ads.advertDisplay is not HouseAdvertDisplay display)
+        {
+            return;
+        }
+        // Headless runs close interstitials by themselves when they may be closed: not while they are photographed.
+        var autoFinish = display.AutoFinish;
+        display.AutoFinish = false;
+        var kinds = new[] { (AdvertCardKind.Peek, "advert_peek"), (AdvertCardKind.Progress, "advert_progress"), (AdvertCardKind.Tip, "advert_tip") };
+        foreach (var (kind, name) in kinds)
+        {
+            display.nextCard = kind;
+            display.ShowInterstitial(ads, null, static () => { });
+            Take(runtime, capture, name, display.closeDelay + 0.3);
+            display.CloseInterstitial();
+            Advance(runtime, 0.2);
+        }
+        display.ShowRewarded(ads, static () => { });
+        Take(runtime, capture, "advert_rewarded", 3.1);
+        display.SkipRewarded();
+        Advance(runtime, 0.2);
+        display.AutoFinish = autoFinish;
     }
 
     private static void SampleProgress()

@@ -60,6 +60,7 @@ public sealed class LevelManager : Behaviour
         }
         GamePlayMenu.Show();
         GamePlayMenu.Instance?.Init(level);
+        GamePlayMenu.Instance?.ShowTitle(currentLevelGO);
         LogLevelStart();
     }
 
@@ -75,6 +76,7 @@ public sealed class LevelManager : Behaviour
         DestroyCurrentLevel();
         EventManager.Instance.TriggerEvent(new OnLoadLevel());
         LoadAndCreate(currentLevel);
+        GamePlayMenu.Instance?.ShowTitle(currentLevelGO);
         LogLevelStart();
     }
 

@@ -1,3 +1,5 @@
+using Quillmoor.Engine.Core;
+using Quillmoor.Engine.Timeline;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Core;
 using Quillmoor.Game.Level;
@@ -6,10 +8,11 @@ using Quillmoor.Game.Screens.Kit;
 
 namespace Quillmoor.Game.Screens;
 
-/// <summary>The header over the level in play: the number of the level.</summary>
+/// <summary>The header over the level in play: the number of the level, and its title as it starts.</summary>
 public sealed class GamePlayMenu : SimpleMenu<GamePlayMenu>
 {
     public Text? levelTxt;
+    public LevelTitleCard? titleCard;
 
     protected override void OnStart()
     {
@@ -30,5 +33,15 @@ public sealed class GamePlayMenu : SimpleMenu<GamePlayMenu>
         // A hand-edited store below 1 counts as level 1, as on the main menu.
         var unlocked = Math.Max(1, PlayerPrefID.GetCurrentUnlockLevel());
         levelTxt.Value = NumberText.Of(unlocked < level ? LevelManager.Instance.totalLevel : level);
+    }
+
+    /// <summary>Shows the title card of the level object just created.</summary>
+    public void ShowTitle(SceneObject? level)
+    {
+        if (titleCard is null || !level.Exists())
+        {
+            return;
+        }
+        titleCard.Show(level!.GetComponent<LevelData>(), DecisionTimes.First(level.GetComponent<TimelinePlayer>()?.Asset));
     }
 }

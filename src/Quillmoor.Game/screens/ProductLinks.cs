@@ -18,6 +18,9 @@ public static class ProductLinks
 
     private static ProductSettings Settings => Runtime.Current.App.Settings;
 
+    /// <summary>The feedback address as the settings give it (shown to the player when no mail program opens).</summary>
+    public static string FeedbackAddress => Settings.GetString(FeedbackMailKey);
+
     private static string ApplicationIdentifier => Uri.EscapeDataString(Runtime.Current.App.ApplicationIdentifier);
 
     /// <summary>"mailto:" + the address + "?subject=QuillmoorFeedback", or null when the address does not fit.</summary>

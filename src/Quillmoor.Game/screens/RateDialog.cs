@@ -23,6 +23,9 @@ public sealed class RateDialog : SimpleDialog<RateDialog>
     /// <summary>The colour of a chosen star's image: the picture as drawn.</summary>
     public static readonly Color Chosen = new(255, 255, 255, 255);
 
+    public const string ThanksForRating = "Thank you for rating Quillmoor!";
+    public const string ThanksForFeedback = "Thank you! Tell us what we can do better.";
+
     /// <summary>True once a star was chosen in this run of the game.</summary>
     public static bool hasRated;
 
@@ -103,6 +106,7 @@ public sealed class RateDialog : SimpleDialog<RateDialog>
         catch (Exception ex) when (CannotOpen(ex))
         {
             Log.Warning("The store's web page could not be opened: " + ex.Message);
+            LinkNotice.CouldNotOpenPage(web);
         }
     }
 
@@ -135,12 +139,19 @@ public sealed class RateDialog : SimpleDialog<RateDialog>
     {
         hasRated = true;
         SetRateStar(star.id);
+        Toast.Say(ThanksForFeedback);
         try
         {
             if (ProductLinks.FeedbackMail is { } mail)
             {
                 Runtime.Current.App.OpenUrl(mail);
             }
+        }
+        catch (Exception ex) when (CannotOpen(ex))
+        {
+            // No mail program: the player is told the address instead.
+            Log.Warning("The feedback mail could not be opened: " + ex.Message);
+            LinkNotice.CouldNotOpenMail(ProductLinks.FeedbackAddress);
         }
         finally
         {
@@ -153,8 +164,10 @@ public sealed class RateDialog : SimpleDialog<RateDialog>
     {
         hasRated = true;
         SetRateStar(star.id);
+        Toast.Say(ThanksForRating);
         OnBtnRateClick(star.id);
     }
+
 
     private void ColourStarsUpTo(int id)
     {

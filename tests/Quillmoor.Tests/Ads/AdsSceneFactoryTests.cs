@@ -11,7 +11,7 @@ public sealed class AdsSceneFactoryTests
     {
         using var rt = new Runtime();
         SceneObject? ads = null;
-        rt.LoadScene("ads", s => ads = s.Instantiate(AdsSceneFactory.CreateTemplate()));
+        rt.LoadScene("ads", s => ads = s.Instantiate(AdsSceneFactory.CreateTemplate(AdsWorld.Content)));
         rt.Step(1 / 60f);
         var controller = ads!.GetComponent<AdsController>()!;
         Assert.Same(controller, AdsController.Instance);
@@ -28,7 +28,7 @@ public sealed class AdsSceneFactoryTests
         using var rt = new Runtime();
         rt.Prefs.SetInt("current_unlock_level", 5);
         SceneObject? ads = null;
-        rt.LoadScene("ads", s => ads = s.Instantiate(AdsSceneFactory.CreateTemplate(headless: true)));
+        rt.LoadScene("ads", s => ads = s.Instantiate(AdsSceneFactory.CreateTemplate(AdsWorld.Content, headless: true)));
         rt.Step(1 / 60f);
         var controller = ads!.GetComponent<AdsController>()!;
         var steps = 0;

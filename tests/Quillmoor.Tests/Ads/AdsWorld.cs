@@ -45,13 +45,16 @@ internal sealed class AdsWorld : IDisposable
             Sound = s.Add(SoundRig.Controller()).GetComponent<SoundController>()!;
             if (display)
             {
-                var shown = s.Instantiate(AdvertDisplayFactory.CreateTemplate(autoFinish));
+                var shown = s.Instantiate(AdvertDisplayFactory.CreateTemplate(Content, autoFinish));
                 Display = shown.GetComponent<HouseAdvertDisplay>();
                 Ads.advertDisplay = Display;
             }
         });
         Rt.Step(Frame);
     }
+
+    /// <summary>The house adverts' pictures (the game's own); no sounds and no level peek.</summary>
+    public static AdvertContent Content => new() { Pictures = Quillmoor.Tests.Screens.Support.ScreenWorld.Pictures };
 
     public Runtime Rt { get; }
 

@@ -14,7 +14,7 @@ public sealed class HouseAdvertDisplayTests
     [Fact]
     public void TheAdvertsDrawInFrontOfEverythingAndStartHidden()
     {
-        var template = AdvertDisplayFactory.CreateTemplate();
+        var template = AdvertDisplayFactory.CreateTemplate(AdsWorld.Content);
         foreach (var name in new[] { "Interstitial", "Rewarded" })
         {
             var panel = template.Find(name)!;
@@ -23,8 +23,9 @@ public sealed class HouseAdvertDisplayTests
             Assert.True(canvas.SortingOrder >= 30000);
             Assert.False(panel.ActiveSelf);
         }
-        Assert.Equal("Quillmoor", template.Find("Interstitial/Title")!.GetComponent<Text>()!.Value);
-        Assert.Equal("Thanks for playing!", template.Find("Interstitial/Thanks")!.GetComponent<Text>()!.Value);
+        // Plainly ours: the game's name on the advert, the cast on the video.
+        Assert.Equal("QUILLMOOR", template.Find("Interstitial/Stage/Brand/Name")!.GetComponent<Text>()!.Value);
+        Assert.Equal("girl", template.Find("Rewarded/Stage/Screen/Window/Mira")!.GetComponent<Image>()!.Sprite!.Name);
     }
 
     [Fact]
@@ -182,8 +183,14 @@ public sealed class HouseAdvertDisplayTests
     {
         using var world = new AdsWorld(unlockLevel: 1);
         world.Ads.ShowRewardedAd(world.Step("reward"));
-        world.StepFor(2);
-        world.Display!.rewardedSkip!.Click();
+        // Like an interstitial, the video can be closed only after two seconds.
+        world.StepFor(1.9);
+        Assert.False(world.Display!.rewardedSkip!.Object.ActiveInHierarchy);
+        world.Display.rewardedSkip.Click();
+        Assert.True(world.Display.IsShowing);
+        world.StepFor(0.2);
+        Assert.True(world.Display.rewardedSkip.Object.ActiveInHierarchy);
+        world.Display.rewardedSkip.Click();
         world.StepFor(6);
         Assert.Empty(world.Steps);
         Assert.False(world.Display.IsShowing);

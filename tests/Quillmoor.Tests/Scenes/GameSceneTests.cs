@@ -51,7 +51,9 @@ public sealed class GameSceneTests
         Assert.NotNull(InterAfter30s.Instance);
         Assert.NotNull(FireBaseController.Instance);
         Assert.True(LeftUI.Instance.Object.ActiveInHierarchy);
-        Assert.NotNull(scene.FindFirstActive<ShowDebugIngame>()!.debugConsole);
+        var settings = menus.dialogTemplates.Single(t => t?.GetComponent<SettingDialog>() is not null)!;
+        var console = Enumerable.Range(0, scene.RootCount).Select(scene.GetRoot).Single(r => r.GetComponent<LogConsole>() is not null);
+        Assert.Same(console, settings.Find(SettingTemplate.VersionPath)!.GetComponent<ShowDebugIngame>()!.debugConsole);
 
         Assert.True(MainMenu.Instance!.Object.ActiveInHierarchy);
         Assert.Contains(game.Audio.Played, p => p.Loop && (p.Clip == SoundNames.Menu1 || p.Clip == SoundNames.Menu2 || p.Clip == SoundNames.Menu3));

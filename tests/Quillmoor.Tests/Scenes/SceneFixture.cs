@@ -1,6 +1,9 @@
+using System.Numerics;
 using Quillmoor.Engine.Audio;
 using Quillmoor.Engine.Core;
 using Quillmoor.Engine.Input;
+using Quillmoor.Engine.Platform;
+using Quillmoor.Engine.UI;
 using Quillmoor.Game;
 using Quillmoor.Game.Core;
 using Quillmoor.Tests.Levels;
@@ -21,7 +24,14 @@ internal sealed class SceneFixture : IDisposable
     public SceneFixture(int startLevel = 0, string? dataDirectory = null)
     {
         EventManager.Instance.RemoveAllListeners();
-        Rt = new Runtime(new RuntimeOptions { Input = Input, LogToFile = false, Seed = 3, DataDirectory = dataDirectory });
+        Rt = new Runtime(new RuntimeOptions
+        {
+            Input = Input,
+            LogToFile = false,
+            Seed = 3,
+            DataDirectory = dataDirectory,
+            Settings = ProductSettings.Load(Path.Combine(LevelFixtures.ContentRoot, "settings.json")),
+        });
         Rt.LoadScene(GameScene.SceneName, s => GameScene.Build(s, Assets, new GameSceneOptions { Headless = true, StartLevel = startLevel }));
         Rt.Step(Frame);
     }
@@ -29,6 +39,21 @@ internal sealed class SceneFixture : IDisposable
     public static GameAssets Assets => LazyAssets.Value;
 
     public HeadlessAudio Audio => (HeadlessAudio)Rt.Audio;
+
+    /// <summary>The links the game opened and what it put on the clipboard (no browser or mail program is started).</summary>
+    public RecordingUrlOpener Links => (RecordingUrlOpener)Rt.App.UrlOpener;
+
+    /// <summary>Taps the centre of a UI object as a player would (press in one frame, release in the next).</summary>
+    public void Tap(SceneObject target)
+    {
+        var rect = (UIRect)target.Transform;
+        var (min, size) = rect.LocalRect;
+        var canvasPoint = Vector2.Transform(min + size * 0.5f, rect.WorldMatrix);
+        Input.Tap(canvasPoint.X, Rt.ScreenSize.Y - canvasPoint.Y);
+        Step(2);
+    }
+
+    public void StepFor(double seconds) => Rt.StepFor(seconds, Frame);
 
     public void Step(int frames = 1)
     {

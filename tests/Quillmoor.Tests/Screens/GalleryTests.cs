@@ -17,6 +17,8 @@ public sealed class GalleryTests
         using var world = new ScreenWorld();
         var font = Font.Load(GraphicsTestSupport.FontPath);
         var captured = new List<string>();
+        var adverts = world.Rt.Scene.Instantiate(Quillmoor.Game.Ads.AdvertDisplayFactory.CreateTemplate(Quillmoor.Tests.Ads.AdsWorld.Content));
+        Quillmoor.Game.Ads.AdsController.Instance.advertDisplay = adverts.GetComponent<Quillmoor.Game.Ads.HouseAdvertDisplay>();
 
         ScreenGallery.Run(world.Rt, name =>
         {

@@ -26,16 +26,16 @@ public sealed class ScreenSoundTests
         SettingDialog.Show();
         world.StepFor(0.6);
         var switches = SettingDialog.Instance!.Object.GetComponent<SoundClick>()!;
-        Assert.Equal(UiArt.SoundOn, switches.soundImg!.Sprite!.Name);
-        Assert.Equal(UiArt.MusicOff, switches.musicImg!.Sprite!.Name);
+        Assert.Equal("ui_switch_sound_on", switches.soundImg!.Sprite!.Name);
+        Assert.Equal("ui_switch_music_off", switches.musicImg!.Sprite!.Name);
 
         world.Tap(switches.btnSound!);
         world.Tap(switches.btnMusic!);
 
         Assert.Equal(0, Prefs.GetInt("sound"));
         Assert.Equal(1, Prefs.GetInt("music"));
-        Assert.Equal(UiArt.SoundOff, switches.soundImg.Sprite!.Name);
-        Assert.Equal(UiArt.MusicOn, switches.musicImg.Sprite!.Name);
+        Assert.Equal("ui_switch_sound_off", switches.soundImg.Sprite!.Name);
+        Assert.Equal("ui_switch_music_on", switches.musicImg.Sprite!.Name);
     }
 
     [Fact]

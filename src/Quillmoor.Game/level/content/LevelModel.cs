@@ -14,6 +14,9 @@ public sealed class LevelDocument
 
     public string Title { get; init; } = "";
 
+    /// <summary>One line that sets the scene; a longer text is a designer's note (see <see cref="LevelData.ShownStory"/>).</summary>
+    public string Story { get; init; } = "";
+
     public List<ActorDef> Actors { get; } = new();
 
     /// <summary>From 0 s up to the first decision point's OpenOption.</summary>
@@ -115,6 +118,9 @@ public sealed class DecisionDef
     public List<BeatDef> Right { get; } = new();
 
     public List<BeatDef> Wrong { get; } = new();
+
+    /// <summary>The ending category of the wrong branch (one of <see cref="Staging.MishapEndings.Categories"/>), or "" when not named.</summary>
+    public string Ending { get; set; } = "";
 }
 
 /// <summary>The five signals a level's timeline may send.</summary>

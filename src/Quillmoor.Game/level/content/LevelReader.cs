@@ -15,7 +15,7 @@ public static class LevelReader
         "active", "face", "player", "attach", "anim", "tile", "scroll", "tint",
     };
 
-    private static readonly string[] DecisionFields = { "options", "answer", "right", "wrong" };
+    private static readonly string[] DecisionFields = { "options", "answer", "right", "wrong", "ending" };
 
     private static readonly string[] BeatFields =
     {
@@ -38,9 +38,8 @@ public static class LevelReader
                 return document;
             }
             reader.TryString(root, "", "title", false, out var title);
-            // The story line is for designers; the game does not show it.
-            reader.TryString(root, "", "story", false, out _);
-            document = new LevelDocument { File = file, Name = name, Title = title };
+            reader.TryString(root, "", "story", false, out var story);
+            document = new LevelDocument { File = file, Name = name, Title = title, Story = story };
             if (reader.TryArray(root, "", "actors", true, out var actors))
             {
                 var i = 0;
@@ -234,6 +233,15 @@ public static class LevelReader
         if (reader.TryArray(item, path, "wrong", true, out var wrong))
         {
             ReadBeats(wrong, JsonContentReader.Field(path, "wrong"), reader, decision.Wrong);
+        }
+        if (reader.TryString(item, path, "ending", false, out var ending))
+        {
+            if (!Staging.MishapEndings.IsCategory(ending))
+            {
+                reader.Problem(JsonContentReader.Field(path, "ending"),
+                    $"unknown ending \"{ending}\" (allowed: {string.Join(", ", Staging.MishapEndings.Categories)})");
+            }
+            decision.Ending = ending;
         }
         return decision;
     }

@@ -23,6 +23,8 @@ public static class LevelTemplateBuilder
     {
         var root = new SceneObject(document.Name);
         var levelData = root.AddComponent<LevelData>();
+        levelData.title = document.Title;
+        levelData.story = document.Story;
         var player = root.AddComponent<TimelinePlayer>();
         var single = root.AddComponent<SingleLevel>();
         root.AddComponent<LevelSignalReceiver>();

@@ -21,6 +21,15 @@ public static class UiArt
     public const string LevelWon = "ui_level_won";
     public const string StarEmpty = "ui_star_empty";
 
+    public const string SwitchSoundOn = "ui_switch_sound_on";
+    public const string SwitchSoundOff = "ui_switch_sound_off";
+    public const string SwitchMusicOn = "ui_switch_music_on";
+    public const string SwitchMusicOff = "ui_switch_music_off";
+
+    public const string OptionCard = "panel_card";
+    public const string OptionBadge1 = "panel_badge1";
+    public const string OptionBadge2 = "panel_badge2";
+
     public const string Play = "icon_play";
     public const string Levels = "icon_levels";
     public const string Settings = "icon_settings";

@@ -233,6 +233,17 @@ public sealed class UiKit
         return Finish(node, face, new[] { disc }, clicks);
     }
 
+    /// <summary>
+    /// An on/off switch: one picture (track, knob and icon together) that its owner swaps to show the state,
+    /// with the kit's pressed look and click sound. Returns the button and the image to swap.
+    /// </summary>
+    public (Button Button, Image Look) SwitchButton(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string picture)
+    {
+        var (node, face) = ButtonBase(parent, name, anchor, position, size);
+        var look = Image(Stretched(face, "Look"), picture);
+        return (Finish(node, face, new[] { look }, clicks: true), look);
+    }
+
     /// <summary>Lets keys press the button (or click handler) on the same object.</summary>
     public static KeyBinding Keys(SceneObject node, params Key[] keys)
     {

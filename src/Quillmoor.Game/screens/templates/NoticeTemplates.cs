@@ -8,7 +8,8 @@ namespace Quillmoor.Game.Screens.Templates;
 /// <summary>
 /// The three notices outside the menu manager's list: the exit confirmation, the no-internet notice and
 /// the notice on top. Each is a scene object that starts switched off and pops in when switched on.
-/// Beside them, the banner that says when progress is not saved.
+/// Beside them, the banner that says when progress is not saved, and the toast: a passing message near
+/// the top that takes no taps.
 /// The exit question has no key for "yes": leaving always takes a deliberate tap.
 /// </summary>
 public static class NoticeTemplates
@@ -70,13 +71,33 @@ public static class NoticeTemplates
         banner.txt = UiKit.Label(banner.banner, "Text", "", UiText.Caption - 8f, UiPalette.White, UiAnchor.Center, new Vector2(0, 2), new Vector2(980, 108));
         // A long folder name makes the text smaller, never a third line out of the strip.
         banner.txt.ShrinkToFit = true;
+        LetTapsThrough(root);
+        banner.banner.SetActive(false);
+        return root;
+    }
+
+    /// <summary>A dark bubble below the top bar, in front of the screens, that lets every tap and key through.</summary>
+    public static SceneObject BuildToast(UiKit kit)
+    {
+        var root = UiKit.ScreenRoot("Toast", SortingLayers.TopUI1, 960, takesKeys: false);
+        var toast = root.AddComponent<Toast>();
+        // Four lines of small print at most: a message and an address.
+        var size = new Vector2(1000, 250);
+        toast.bubble = kit.Pill(root, "Bubble", UiAnchor.Top, new Vector2(0, -340), size);
+        toast.txt = UiKit.Label(toast.bubble, "Text", "", UiText.Caption - 4f, UiPalette.White, UiAnchor.Center, new Vector2(0, 4), new Vector2(900, 220));
+        LetTapsThrough(root);
+        toast.bubble.SetActive(false);
+        return root;
+    }
+
+    /// <summary>A passing message never takes a tap meant for the screen under it.</summary>
+    private static void LetTapsThrough(SceneObject root)
+    {
         var graphics = new List<Graphic>();
         root.GetComponentsInChildren(graphics, includeInactive: true);
         foreach (var graphic in graphics)
         {
             graphic.RaycastTarget = false;
         }
-        banner.banner.SetActive(false);
-        return root;
     }
 }

@@ -27,6 +27,9 @@ public sealed class ScreenSet
     /// <summary>Switched on; it shows its strip only while progress is not saved.</summary>
     public required SceneObject SavingBanner { get; init; }
 
+    /// <summary>Switched on; it shows its bubble only while it has something to say.</summary>
+    public required SceneObject Toast { get; init; }
+
     /// <summary>Switched on: the HUD shows over the main menu from the start.</summary>
     public required SceneObject CurrencyHud { get; init; }
 
@@ -44,6 +47,9 @@ public sealed class ScreenSet
     /// <summary>The settings dialog's switch buttons and images, for the sound switches.</summary>
     public required SettingTemplate.Switches SettingSwitches { get; init; }
 
+    /// <summary>The hidden ten-tap switch on the settings dialog's version label; the scene gives it the log console.</summary>
+    public required Debug.ShowDebugIngame DebugSwitch { get; init; }
+
     /// <summary>Gives the manager its templates and notices; do this before the manager's object enters the scene.</summary>
     public void ConfigureManager(MenuManager manager)
     {
@@ -55,7 +61,7 @@ public sealed class ScreenSet
         manager.notificationOnTop = NotificationOnTop;
     }
 
-    /// <summary>Puts the currency HUD, the three notices and the saving banner into the scene, under <paramref name="parent"/> when given.</summary>
+    /// <summary>Puts the currency HUD, the three notices, the saving banner and the toast into the scene, under <paramref name="parent"/> when given.</summary>
     public void AddSceneObjects(Scene scene, SceneObject? parent = null)
     {
         scene.Add(CurrencyHud, parent);
@@ -63,5 +69,6 @@ public sealed class ScreenSet
         scene.Add(NoInternetDialog, parent);
         scene.Add(NotificationOnTop, parent);
         scene.Add(SavingBanner, parent);
+        scene.Add(Toast, parent);
     }
 }

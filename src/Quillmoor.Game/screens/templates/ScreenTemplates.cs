@@ -38,6 +38,7 @@ public static class ScreenTemplates
             NoInternetDialog = NoticeTemplates.BuildNoInternet(kit),
             NotificationOnTop = NoticeTemplates.BuildOnTop(kit),
             SavingBanner = NoticeTemplates.BuildSavingBanner(kit),
+            Toast = NoticeTemplates.BuildToast(kit),
             CurrencyHud = CurrencyHudTemplate.Build(kit),
             LevelButton = levelButton,
             ChestRow = ShopRowTemplates.BuildChest(kit),
@@ -45,6 +46,7 @@ public static class ScreenTemplates
             GoldRow = ShopRowTemplates.BuildPack<GoldItem>(kit, "GoldItem", UiArt.Coin),
             StaminaRow = ShopRowTemplates.BuildPack<StaminaItem>(kit, "StaminaItem", UiArt.Heart),
             SettingSwitches = switches,
+            DebugSwitch = setting.Find(SettingTemplate.VersionPath)!.GetComponent<Debug.ShowDebugIngame>()!,
         };
     }
 }
