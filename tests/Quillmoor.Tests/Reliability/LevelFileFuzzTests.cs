@@ -40,8 +40,8 @@ public sealed partial class LevelFileFuzzTests : IDisposable
         scratch = Path.Combine(Path.GetTempPath(), "quillmoor-fuzz-" + Guid.NewGuid().ToString("N"));
         folder = Path.Combine(scratch, "content", "levels");
         Directory.CreateDirectory(folder);
-        // Mira and the creatures as the game ships them: the levels act with them, and the damage goes
-        // to the level files and the shared kit.
+        // The kit is _figures.json (damaged here) plus the cast files beside it (kept whole), which the
+        // levels with Mira or a creature need.
         var cast = Path.Combine(folder, FigureKit.CastFolder);
         Directory.CreateDirectory(cast);
         foreach (var file in Directory.GetFiles(Path.Combine(GameContent.LevelFolder, FigureKit.CastFolder), "*.json"))
