@@ -32,7 +32,7 @@ internal static class CommandLine
         new("--help", null, Section.Playing, "Show this list and exit.", static (o, _) => o.Help = true),
         new("--data-dir", "DIR", Section.Playing, "Folder for progress, settings and the log (default: the per-user data folder).",
             static (o, v) => o.DataDirectory = v),
-        new("--window-size", "WxH", Section.Playing, "Window size in screen pixels (default 540x960).", ParseSize),
+        new("--window-size", "WxH", Section.Playing, "Window size in screen pixels (default: fitted to the monitor, then as it was left).", ParseSize),
         new("--fullscreen", null, Section.Playing, "Start fullscreen (F11 toggles).", static (o, _) => o.Fullscreen = true),
         new("--no-audio", null, Section.Playing, "Do not open the audio device; the game runs silently.", static (o, _) => o.NoAudio = true),
         new("--no-ads", null, Section.Playing, "Switch the house adverts off: a due advert counts as shown at once.", static (o, _) => o.NoAds = true),
@@ -46,6 +46,8 @@ internal static class CommandLine
         new("--seed", "N", Section.Developing, "Seed of the game's random numbers.", static (o, v) => o.Seed = Int("--seed", v)),
         new("--content-dir", "DIR", Section.Developing, "Folder of the game's content (default: 'content' next to the program).",
             static (o, v) => o.ContentDirectory = ExistingFolder("--content-dir", v)),
+        new("--report-screens", null, Section.Developing, "Print a line whenever the screen in front, the open screens or the decision point change.",
+            static (o, _) => o.ReportScreens = true),
         new("--validate", null, Section.Developing, "Check every picture and level file, print each problem (file and field), exit.",
             static (o, _) => Choose(o, ProgramCommand.Validate, "--validate")),
         new("--report", null, Section.Developing, "With --validate: also print how often each mishap ending closes a wrong branch.",
@@ -226,6 +228,7 @@ internal static class CommandLine
         }
         options.WindowWidth = width;
         options.WindowHeight = height;
+        options.WindowSizeGiven = true;
     }
 }
 

@@ -40,6 +40,9 @@ internal sealed class LaunchOptions
 
     public int WindowHeight { get; set; } = 960;
 
+    /// <summary>True when --window-size chose the size; otherwise the window fits the monitor or comes back as it was.</summary>
+    public bool WindowSizeGiven { get; set; }
+
     public bool Fullscreen { get; set; }
 
     public bool Verbose { get; set; }
@@ -84,6 +87,9 @@ internal sealed class LaunchOptions
     public int StartupRuns { get; set; } = 3;
 
     public bool ReportFigures { get; set; }
+
+    /// <summary>Print a line whenever the screens or the decision point change (scripts that drive the window read it).</summary>
+    public bool ReportScreens { get; set; }
 
     public bool Help { get; set; }
 }
