@@ -49,6 +49,7 @@ public sealed partial class StoryLevelStagingTests
     [InlineData(14)]
     [InlineData(15)]
     [InlineData(17)]
+    [InlineData(18)]
     public void Its_answer_cards_are_drawn_like_the_shared_item_cards(int number)
     {
         // The shared item cards (items_*.json) are 200 x 200 with plain names; the old story cards were
