@@ -48,6 +48,7 @@ public sealed partial class StoryLevelStagingTests
     [InlineData(13)]
     [InlineData(14)]
     [InlineData(15)]
+    [InlineData(16)]
     [InlineData(17)]
     [InlineData(18)]
     public void Its_answer_cards_are_drawn_like_the_shared_item_cards(int number)
