@@ -3,7 +3,7 @@ using Quillmoor.Game.Level.Content;
 
 namespace Quillmoor.Tests.Levels;
 
-/// <summary>Levels 13 to 18 and their pictures (content/pictures/story_*.json).</summary>
+/// <summary>Levels 13 to 18 and their picture files (story_winter_cabin.json to story_lighthouse.json).</summary>
 public sealed partial class StoryLevelStagingTests
 {
     private const float HalfScreenWidth = 11.25f / 2;
@@ -90,6 +90,13 @@ public sealed partial class StoryLevelStagingTests
         }
     }
 
+    // The picture files of levels 13 to 18; later levels may reuse their pictures.
+    private static readonly string[] StoryFiles =
+    {
+        "story_winter_cabin.json", "story_treasure_island.json", "story_desert_pyramid.json",
+        "story_beanstalk.json", "story_pearl_dive.json", "story_lighthouse.json",
+    };
+
     [Fact]
     public void Every_picture_of_the_story_files_is_used_by_a_level()
     {
@@ -111,7 +118,7 @@ public sealed partial class StoryLevelStagingTests
                 used.Add(decision.Option2);
             }
         }
-        var file = string.Concat(Directory.GetFiles(Path.Combine(LevelFixtures.ContentRoot, "pictures"), "story_*.json").Select(File.ReadAllText));
+        var file = string.Concat(StoryFiles.Select(name => File.ReadAllText(Path.Combine(LevelFixtures.ContentRoot, "pictures", name))));
         var unused = new List<string>();
         foreach (Match match in PictureName().Matches(file))
         {
