@@ -67,13 +67,14 @@ internal static class WindowHost
                 return ExitCode.Failure;
             }
             Raylib.SetExitKey(KeyboardKey.Null);
-            // What needs the window but not the scene is done while the workers still build it.
             using var target = new RaylibRenderTarget { SmoothEdges = !options.Msaa };
-            target.WarmUp(Letterbox.Fit(host.Runtime.ScreenSize, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
-            host.Runtime.Log.Info(MouseButtonHook.Install());
+            if (!scene.IsCompleted)
+            {
+                // While the workers still build the scene: the shader's first use, which the first frame would otherwise wait for.
+                target.WarmUp(Letterbox.Fit(host.Runtime.ScreenSize, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
+            }
             Raylib.SetWindowMinSize(WindowFit.MinimumWidth, WindowFit.MinimumHeight);
             arrangement.Apply();
-            WindowIcon.Set(icon, host.Runtime.Log);
             var windowReady = StartupClock.MillisecondsSinceProcessStart();
             var sceneReady = scene.GetAwaiter().GetResult();
             input.Live = true;
@@ -90,7 +91,14 @@ internal static class WindowHost
             var presenter = new WindowPresenter();
             var startupLine = string.Create(CultureInfo.InvariantCulture,
                 $"Startup (ms from process start): window open {windowOpen:F0}, ready to show {windowReady:F0}, scene ready {sceneReady:F0}, first frame ");
-            RunFrames(host, input, audio, target, presenter, figures, options, arrangement, startupLine);
+            // What the first frame need not wait for: the icon, the click hook and the sound device.
+            void AfterFirstFrame()
+            {
+                WindowIcon.Set(icon, host.Runtime.Log);
+                host.Runtime.Log.Info(MouseButtonHook.Install());
+                audio?.OpenDevice(host.Runtime.Log, allowed: !options.NoAudio);
+            }
+            RunFrames(host, input, target, presenter, figures, arrangement, startupLine, AfterFirstFrame);
             host.Runtime.Log.Info(presenter.Summary(host.Frame));
             arrangement.Save();
             if (options.Screenshot is { } file)
@@ -126,8 +134,8 @@ internal static class WindowHost
         }
     }
 
-    private static void RunFrames(GameHost host, RaylibInput input, RaylibAudio? audio, RaylibRenderTarget target, WindowPresenter presenter,
-        FrameFigures? figures, LaunchOptions options, WindowArrangement arrangement, string startupLine)
+    private static void RunFrames(GameHost host, RaylibInput input, RaylibRenderTarget target, WindowPresenter presenter,
+        FrameFigures? figures, WindowArrangement arrangement, string startupLine, Action afterFirstFrame)
     {
         var pacing = new FramePacer();
         var first = true;
@@ -180,8 +188,7 @@ internal static class WindowHost
             {
                 first = false;
                 host.Runtime.Log.Info(startupLine + StartupClock.MillisecondsSinceProcessStart().ToString("F0", CultureInfo.InvariantCulture));
-                // After the first frame is up, so opening the device never delays it.
-                audio?.OpenDevice(host.Runtime.Log, allowed: !options.NoAudio);
+                afterFirstFrame();
             }
             if (host.FramesDone || figures?.Finished == true)
             {
