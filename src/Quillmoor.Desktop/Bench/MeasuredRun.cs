@@ -13,8 +13,11 @@ internal static class MeasuredRun
 {
     public const double DefaultSeconds = 10;
 
-    /// <summary>The level's intro is measured from just after it starts; a screen that opens (the dialog) first finishes its entrance.</summary>
-    public static double SettleSeconds(string? screen) => screen == "level" ? 0.5 : 1.0;
+    /// <summary>
+    /// The level's intro is measured from just after it starts; other screens first finish their entrance
+    /// and breathe once whole (the longest pulse lasts 1.6 s), so the meshes of every size they pass through are built.
+    /// </summary>
+    public static double SettleSeconds(string? screen) => screen == "level" ? 0.5 : 2.0;
 
     public static FrameFigures Figures(LaunchOptions options)
     {
