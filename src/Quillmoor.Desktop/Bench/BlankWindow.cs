@@ -30,8 +30,9 @@ internal static class BlankWindow
             Raylib.SetTargetFPS(FramesPerSecond);
         }
         while (seconds is not null && !figures.Finished && !Raylib.WindowShouldClose());
-        Raylib.CloseWindow();
+        // Before the window closes, as the game's runs do: the figures are out even if closing fails.
         Console.WriteLine(options.ReportFigures ? "figures " + figures.Line() : "Blank window: " + figures.Line());
+        Raylib.CloseWindow();
         return ExitCode.Success;
     }
 }

@@ -36,7 +36,8 @@ internal static class WindowBenchmark
             foreach (var kind in Kinds)
             {
                 var args = Arguments(kind, quick, dataDir.Path);
-                if (ChildRun.Figures(args, errors) is not { } figures)
+                // A run that died before it reported (said on the errors) is run once more, so one round still has every kind.
+                if ((ChildRun.Figures(args, errors) ?? ChildRun.Figures(args, errors)) is not { } figures)
                 {
                     continue;
                 }

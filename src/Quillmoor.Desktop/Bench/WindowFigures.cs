@@ -21,6 +21,7 @@ internal sealed record WindowFigures(
     public const string CpuPerFrame = "cpu_ms_per_frame";
     public const string CpuCores = "cpu_cores";
     public const string Triangles = "triangles";
+    public const string PresentedFps = "presented_fps";
 
     /// <summary>Process start to the first frame that shows the whole main menu.</summary>
     public double? FirstCompleteFrameMillis => Figure(MainMenu, CompleteFrame);
@@ -41,16 +42,16 @@ internal sealed record WindowFigures(
     {
         var c = CultureInfo.InvariantCulture;
         var text = new StringBuilder();
-        text.AppendLine("  window (540x960, paced; medians of the runs)     fps   CPU ms/frame   triangles   idle cores   first frame ms");
+        text.AppendLine("  window (540x960, paced; medians of the runs)     fps  shown/s   CPU ms/frame   triangles   idle cores   first frame ms");
         foreach (var (name, run) in new[] { ("blank raylib window", Blank), ("blank window, 4x MSAA", BlankMsaa) })
         {
-            text.AppendLine(string.Create(c, $"    {name,-42}{Cell(Figure(run, Fps), 1, 7)}{Cell(Figure(run, CpuPerFrame), 2, 15)}{"",12}{Cell(Figure(run, CpuCores), 3, 13)}{Cell(Figure(run, FirstFrame), 1, 17)}"));
+            text.AppendLine(string.Create(c, $"    {name,-42}{Cell(Figure(run, Fps), 1, 7)}{Cell(Figure(run, PresentedFps), 1, 9)}{Cell(Figure(run, CpuPerFrame), 2, 15)}{"",12}{Cell(Figure(run, CpuCores), 3, 13)}{Cell(Figure(run, FirstFrame), 1, 17)}"));
         }
         foreach (var (name, run) in new[] { ("main menu", MainMenu), ("level 1, its intro", Level), ("settings dialog", Dialog) })
         {
             var cores = ReferenceEquals(run, MainMenu) ? Cell(IdleCpuCoresMainMenu, 3, 13) : new string(' ', 13);
             var first = ReferenceEquals(run, MainMenu) ? Cell(FirstCompleteFrameMillis, 1, 17) : "";
-            text.AppendLine(string.Create(c, $"    {name,-42}{Cell(Figure(run, Fps), 1, 7)}{Cell(Figure(run, CpuPerFrame), 2, 15)}{Cell(Figure(run, Triangles), 0, 12)}{cores}{first}"));
+            text.AppendLine(string.Create(c, $"    {name,-42}{Cell(Figure(run, Fps), 1, 7)}{Cell(Figure(run, PresentedFps), 1, 9)}{Cell(Figure(run, CpuPerFrame), 2, 15)}{Cell(Figure(run, Triangles), 0, 12)}{cores}{first}"));
         }
         var blankFps = Figure(Blank, Fps);
         foreach (var (name, run) in new[] { ("main menu", MainMenu), ("level", Level), ("dialog", Dialog) })
