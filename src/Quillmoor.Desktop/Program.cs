@@ -70,11 +70,14 @@ public static class Program
         switch (options.Command)
         {
             case ProgramCommand.Validate:
-                return Passed(GameCommands.Validate(Content(options), Console.Out));
+                return Passed(GameCommands.Validate(Content(options), Console.Out, options.Report, options.Strict));
             case ProgramCommand.Playthrough:
                 return Passed(GameCommands.Playthrough(Content(options), options.Json, Console.Out, options.DataDirectory, options.Verbose));
             case ProgramCommand.Gallery:
-                return GalleryCommand.Run(Content(options), options.OutputFolder!, Console.Out) > 0 ? ExitCode.Success : ExitCode.Failure;
+                return Gallery.Run(Content(options), options.OutputFolder!, Console.Out) > 0 ? ExitCode.Success : ExitCode.Failure;
+            case ProgramCommand.Preview:
+                return Passed(GameCommands.Preview(Content(options), options.StartLevel, options.PreviewBranch, options.OutputFolder ?? "preview",
+                    Console.Out, Console.Error));
             case ProgramCommand.ExportAudio:
                 return ExportAudio(options.OutputFolder!);
             case ProgramCommand.Bench:

@@ -9,13 +9,13 @@ namespace Quillmoor.Game;
 /// <summary>The game's resources read from the content folder: pictures, the font, the sounds and the level templates.</summary>
 public sealed class GameAssets
 {
-    private GameAssets(string contentRoot, PictureLibrary pictures, Font? font, GameSounds sounds)
+    private GameAssets(string contentRoot, PictureLibrary pictures, Font? font, GameSounds sounds, string? levelFolder = null)
     {
         ContentRoot = contentRoot;
         Pictures = pictures;
         Font = font;
         Sounds = sounds;
-        Levels = new LevelLibrary(Path.Combine(contentRoot, "levels"), pictures, FindSound);
+        Levels = new LevelLibrary(levelFolder ?? Path.Combine(contentRoot, "levels"), pictures, FindSound);
     }
 
     public string ContentRoot { get; }
@@ -36,6 +36,9 @@ public sealed class GameAssets
         var font = File.Exists(fontFile) ? Font.Load(fontFile) : null;
         return new GameAssets(contentRoot, pictures, font, sounds ?? new GameSounds());
     }
+
+    /// <summary>The same pictures, font and sounds with the level files of another folder (a level being worked on, a test's levels).</summary>
+    public GameAssets WithLevels(string levelFolder) => new(ContentRoot, Pictures, Font, Sounds, levelFolder);
 
     public AudioClip? FindSound(string name) => Sounds.TryGet(name, out var clip) ? clip : null;
 

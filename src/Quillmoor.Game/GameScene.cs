@@ -9,6 +9,7 @@ using Quillmoor.Game.Audio;
 using Quillmoor.Game.Core;
 using Quillmoor.Game.Debug;
 using Quillmoor.Game.Level;
+using Quillmoor.Game.Level.Watch;
 using Quillmoor.Game.Menu;
 using Quillmoor.Game.Screens.Templates;
 
@@ -22,6 +23,9 @@ public sealed class GameSceneOptions
 
     /// <summary>A level to start at once (developers); 0 starts at the main menu.</summary>
     public int StartLevel { get; init; }
+
+    /// <summary>With <see cref="StartLevel"/>: reload the level's file when it is saved and replay it (developers).</summary>
+    public bool Watch { get; init; }
 }
 
 /// <summary>
@@ -92,6 +96,12 @@ public static class GameScene
             var start = new SceneObject("StartLevel");
             start.AddComponent<StartLevelOnFirstFrame>().level = options.StartLevel;
             scene.Add(start);
+            if (options.Watch)
+            {
+                // Replays come one after another: no advert may come between them.
+                scene.Runtime.App.Settings = scene.Runtime.App.Settings.With(AdsController.AdsEnabledSetting, false);
+                scene.Add(LevelWatchOverlay.Build(assets.Levels, options.StartLevel));
+            }
         }
     }
 }

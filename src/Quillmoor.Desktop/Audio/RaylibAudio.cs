@@ -53,6 +53,7 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         }
         if (allowed)
         {
+            AlsaMessages.Silence();
             Raylib.InitAudioDevice();
         }
         if (allowed && Raylib.IsAudioDeviceReady())

@@ -32,24 +32,40 @@ internal static class CommandLine
         new("--help", null, Section.Playing, "Show this list and exit.", static (o, _) => o.Help = true),
         new("--data-dir", "DIR", Section.Playing, "Folder for progress, settings and the log (default: the per-user data folder).",
             static (o, v) => o.DataDirectory = v),
-        new("--window-size", "WxH", Section.Playing, "Window size in screen pixels (default 540x960).", ParseSize),
+        new("--window-size", "WxH", Section.Playing, "Window size in screen pixels (default: fitted to the monitor, then as it was left).", ParseSize),
         new("--fullscreen", null, Section.Playing, "Start fullscreen (F11 toggles).", static (o, _) => o.Fullscreen = true),
         new("--no-audio", null, Section.Playing, "Do not open the audio device; the game runs silently.", static (o, _) => o.NoAudio = true),
         new("--no-ads", null, Section.Playing, "Switch the house adverts off: a due advert counts as shown at once.", static (o, _) => o.NoAds = true),
 
-        new("--level", "N", Section.Developing, "Start level N at once instead of the main menu.", static (o, v) => o.StartLevel = LevelNumber(v)),
+        new("--level", "N", Section.Developing, "Start level N at once instead of the main menu.", static (o, v) => o.StartLevel = LevelNumber(v, "--level")),
+        new("--watch", null, Section.Developing, "With --level N: reload the level's file when it is saved and replay it (keys: 0 intro, F1-F4 decision point, R replay).",
+            static (o, _) => o.Watch = true),
         new("--console", null, Section.Developing, "Show the log console over the game (ten taps on the version in the settings dialog do too).",
             static (o, _) => o.Console = true),
         new("--verbose", null, Section.Developing, "Echo the debug log to standard error.", static (o, _) => o.Verbose = true),
         new("--seed", "N", Section.Developing, "Seed of the game's random numbers.", static (o, v) => o.Seed = Int("--seed", v)),
         new("--content-dir", "DIR", Section.Developing, "Folder of the game's content (default: 'content' next to the program).",
             static (o, v) => o.ContentDirectory = ExistingFolder("--content-dir", v)),
+        new("--report-screens", null, Section.Developing, "Print a line whenever the screen in front, the open screens or the decision point change.",
+            static (o, _) => o.ReportScreens = true),
         new("--validate", null, Section.Developing, "Check every picture and level file, print each problem (file and field), exit.",
             static (o, _) => Choose(o, ProgramCommand.Validate, "--validate")),
+        new("--report", null, Section.Developing, "With --validate: also print how often each mishap ending closes a wrong branch.",
+            static (o, _) => o.Report = true),
+        new("--strict", null, Section.Developing, "With --validate: staging warnings fail the check too.", static (o, _) => o.Strict = true),
         new("--playthrough", null, Section.Developing, "Play every level headless: right path, every wrong choice, revives; exit 0 when all holds.",
             static (o, _) => Choose(o, ProgramCommand.Playthrough, "--playthrough")),
         new("--gallery", "DIR", Section.Developing, "Write a PNG of every screen, and of every level at each decision point and at its victory, into DIR.",
             static (o, v) => ChooseWithFolder(o, ProgramCommand.Gallery, "--gallery", v)),
+        new("--preview", "N", Section.Developing, "Write a contact sheet of level N per segment (intro, each decision point's right and wrong branch), a frame every 0.5 s.",
+            static (o, v) =>
+            {
+                Choose(o, ProgramCommand.Preview, "--preview");
+                o.StartLevel = LevelNumber(v, "--preview");
+            }),
+        new("--branch", "D:right|wrong", Section.Developing, "With --preview: only that segment (such as 2:wrong, or intro).", ParseBranch),
+        new("--out", "DIR", Section.Developing, "With --preview: the folder for the sheets (default: preview).",
+            static (o, v) => o.OutputFolder = File.Exists(v) ? throw new CommandLineException($"--out needs a folder, but '{v}' is a file") : v),
         new("--export-audio", "DIR", Section.Developing, "Write every sound effect and tune as a WAV file into DIR.",
             static (o, v) => ChooseWithFolder(o, ProgramCommand.ExportAudio, "--export-audio", v)),
 
@@ -99,6 +115,18 @@ internal static class CommandLine
             }
             spec.Apply(options, value);
         }
+        if ((options.PreviewBranch is not null || (options.OutputFolder is not null && options.Command == ProgramCommand.Play)) && options.Command != ProgramCommand.Preview)
+        {
+            throw new CommandLineException($"{(options.PreviewBranch is not null ? "--branch" : "--out")} goes with --preview N");
+        }
+        if (options.Watch && (options.StartLevel == 0 || options.Command != ProgramCommand.Play))
+        {
+            throw new CommandLineException("--watch goes with --level N (and plays the level; no other command)");
+        }
+        if ((options.Report || options.Strict) && options.Command != ProgramCommand.Validate)
+        {
+            throw new CommandLineException($"{(options.Report ? "--report" : "--strict")} goes with --validate");
+        }
         if (options.Console && options.Headless)
         {
             throw new CommandLineException("--console needs a window; use --verbose to see the log in a headless run");
@@ -127,6 +155,7 @@ internal static class CommandLine
         }
         text.AppendLine();
         text.AppendLine("Keys: 1/2 or Left/Right choose an answer, Enter or Space the main action, Esc back, F11 fullscreen.");
+        text.AppendLine("With --watch: 0 replays from the intro, F1-F4 from decision point 1-4, R from the point chosen last.");
         text.AppendLine(ExitCode.Summary);
         return text.ToString();
     }
@@ -178,10 +207,14 @@ internal static class CommandLine
     }
 
     /// <summary>Digits only: "+3" and "-1" are refused like "abc", as no level is called that.</summary>
-    private static int LevelNumber(string value) =>
+    private static int LevelNumber(string value, string name) =>
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var level) && level >= 1
             ? level
-            : throw new CommandLineException($"--level needs a level number of 1 or more, not '{value}'");
+            : throw new CommandLineException($"{name} needs a level number of 1 or more, not '{value}'");
+
+    private static void ParseBranch(LaunchOptions options, string value) =>
+        options.PreviewBranch = Quillmoor.Game.Debug.Preview.PreviewBranch.Parse(value, out var error)
+            ?? throw new CommandLineException("--branch " + error);
 
     private static void ParseSize(LaunchOptions options, string value)
     {
@@ -195,6 +228,7 @@ internal static class CommandLine
         }
         options.WindowWidth = width;
         options.WindowHeight = height;
+        options.WindowSizeGiven = true;
     }
 }
 

@@ -21,6 +21,7 @@ internal sealed class GameHost : IDisposable
 
     private readonly Task<Font?> fontTask;
     private readonly NetworkWatcher network = new();
+    private readonly ScreenReport? screenReport;
     private bool fontTaken;
     private bool disposed;
 
@@ -45,6 +46,7 @@ internal sealed class GameHost : IDisposable
             UrlOpener = urlOpener,
             Settings = LoadSettings(ContentDirectory),
         });
+        screenReport = options.ReportScreens ? new ScreenReport(Console.Out) : null;
         if (Runtime.StorageProblem is { } storage)
         {
             Console.Error.WriteLine("Quillmoor: " + storage);
@@ -85,6 +87,7 @@ internal sealed class GameHost : IDisposable
         try
         {
             Runtime.Step(seconds);
+            screenReport?.AfterFrame(Runtime);
         }
         catch (Exception ex)
         {

@@ -21,7 +21,7 @@ internal sealed class GameSceneLoader
     {
         var root = options.ContentDirectory ?? throw new ContentMissingException();
         assets = Task.Run(() => GameAssets.Load(root));
-        sceneOptions = new GameSceneOptions { Headless = options.Headless, StartLevel = options.StartLevel };
+        sceneOptions = new GameSceneOptions { Headless = options.Headless, StartLevel = options.StartLevel, Watch = options.Watch };
         noAds = options.NoAds;
         console = options.Console;
     }

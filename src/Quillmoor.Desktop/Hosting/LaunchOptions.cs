@@ -7,6 +7,7 @@ internal enum ProgramCommand
     Validate,
     Playthrough,
     Gallery,
+    Preview,
     ExportAudio,
     Bench,
     BenchEngine,
@@ -39,6 +40,9 @@ internal sealed class LaunchOptions
 
     public int WindowHeight { get; set; } = 960;
 
+    /// <summary>True when --window-size chose the size; otherwise the window fits the monitor or comes back as it was.</summary>
+    public bool WindowSizeGiven { get; set; }
+
     public bool Fullscreen { get; set; }
 
     public bool Verbose { get; set; }
@@ -57,10 +61,22 @@ internal sealed class LaunchOptions
 
     public bool NoAds { get; set; }
 
-    /// <summary>The folder --gallery or --export-audio writes into.</summary>
+    /// <summary>With <see cref="StartLevel"/>: reload and replay the level when its file is saved.</summary>
+    public bool Watch { get; set; }
+
+    /// <summary>The folder --gallery, --export-audio or --preview (--out) writes into.</summary>
     public string? OutputFolder { get; set; }
 
     public bool Json { get; set; }
+
+    /// <summary>--preview: the one segment to draw, or null for all of them.</summary>
+    public Quillmoor.Game.Debug.Preview.PreviewBranch? PreviewBranch { get; set; }
+
+    /// <summary>--validate: print the table of mishap endings too.</summary>
+    public bool Report { get; set; }
+
+    /// <summary>--validate: staging warnings fail the check.</summary>
+    public bool Strict { get; set; }
 
     /// <summary>--bench: every figure from far fewer repeats.</summary>
     public bool Quick { get; set; }
@@ -71,6 +87,9 @@ internal sealed class LaunchOptions
     public int StartupRuns { get; set; } = 3;
 
     public bool ReportFigures { get; set; }
+
+    /// <summary>Print a line whenever the screens or the decision point change (scripts that drive the window read it).</summary>
+    public bool ReportScreens { get; set; }
 
     public bool Help { get; set; }
 }

@@ -4,14 +4,17 @@ using Quillmoor.Desktop.Input;
 using Quillmoor.Desktop.Platform;
 using Quillmoor.Desktop.Rendering;
 using Quillmoor.Engine.Core;
+using Quillmoor.Engine.Input;
+using Quillmoor.Engine.Platform;
 using Raylib_cs;
 
 namespace Quillmoor.Desktop.Hosting;
 
 /// <summary>
-/// Runs the game in a resizable window: the virtual screen letterboxed at any size, MSAA, F11 for
-/// fullscreen, frame pacing from the application service, sound once the first frame is up. Closing
-/// the window quits the game (preferences flushed), then the runtime is disposed.
+/// Runs the game in a resizable window: fitted to the monitor at first and as it was left afterwards,
+/// with the game's icon; the virtual screen letterboxed at any size, MSAA, F11 for fullscreen, frame
+/// pacing from the application service, sound once the first frame is up. Closing the window quits
+/// the game (preferences flushed), then the runtime is disposed.
 /// </summary>
 internal static class WindowHost
 {
@@ -27,6 +30,8 @@ internal static class WindowHost
         // While the window opens (most of the startup time), a worker reads the font, runs the frame code
         // once for the JIT and creates the runtime; the scene itself is built on this thread.
         var preparation = GameHost.Prepare(options, synchronousMeshes: false);
+        var icon = WindowIcon.RenderInBackground(options.ContentDirectory);
+        BundledGlfw.StartLookup();
         var hostTask = Task.Run(() =>
         {
             JitWarmup.Run();
@@ -46,10 +51,14 @@ internal static class WindowHost
                 return ExitCode.Failure;
             }
             Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetWindowMinSize(90, 160);
+            host.Runtime.Log.Info(MouseButtonHook.Install());
+            Raylib.SetWindowMinSize(WindowFit.MinimumWidth, WindowFit.MinimumHeight);
+            var arrangement = new WindowArrangement(options, DataFolder.Resolve(options.DataDirectory), host.Runtime.Log);
+            arrangement.Apply();
+            WindowIcon.Set(icon, host.Runtime.Log);
             host.LoadScene(build);
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-            if (options.Fullscreen)
+            if (arrangement.StartsFullscreen)
             {
                 Raylib.ToggleBorderlessWindowed();
             }
@@ -59,7 +68,8 @@ internal static class WindowHost
             }
             var target = new RaylibRenderTarget();
             var figures = options.ReportFigures ? new FrameFigures(warmupFrames: Math.Min(240, (options.Frames ?? 600) / 2)) : null;
-            RunFrames(host, input, audio, target, figures, options);
+            RunFrames(host, input, audio, target, figures, options, arrangement);
+            arrangement.Save();
             if (options.Screenshot is { } file)
             {
                 WindowScreenshots.WriteVirtual(host, target, file);
@@ -92,15 +102,11 @@ internal static class WindowHost
     }
 
     private static void RunFrames(GameHost host, RaylibInput input, RaylibAudio? audio, RaylibRenderTarget target,
-        FrameFigures? figures, LaunchOptions options)
+        FrameFigures? figures, LaunchOptions options, WindowArrangement arrangement)
     {
         var pacing = new FramePacing(unpaced: figures is not null);
         while (!Raylib.WindowShouldClose())
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
-            {
-                Raylib.ToggleBorderlessWindowed();
-            }
             pacing.Apply(host.Runtime.App);
             var letterbox = Letterbox.Fit(host.Runtime.ScreenSize, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             input.Letterbox = letterbox;
@@ -108,6 +114,10 @@ internal static class WindowHost
             var seconds = host.Frame == 0 ? GameHost.FixedFrameSeconds : Math.Clamp(Raylib.GetFrameTime(), 0f, LongestFrameSeconds);
             host.Step(seconds);
             figures?.EndSection(0);
+            if (host.Runtime.Input.IsKeyPressed(Key.F11))
+            {
+                arrangement.ToggleFullscreen();
+            }
             if (host.QuitRequested)
             {
                 figures?.EndWork();

@@ -16,4 +16,12 @@ public enum Key
     Backquote,
     PageUp,
     PageDown,
+
+    // The level watch's keys (developers): replay from the intro or from a decision point.
+    Digit0,
+    F1,
+    F2,
+    F3,
+    F4,
+    R,
 }

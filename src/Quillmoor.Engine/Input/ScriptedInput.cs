@@ -34,6 +34,19 @@ public sealed class ScriptedInput : IInputSource
 
     public ScriptedInput Tap(Vector2 p) => Tap(p.X, p.Y);
 
+    /// <summary>A tap shorter than a frame: pressed and released within the same frame.</summary>
+    public ScriptedInput QuickTap(float x, float y)
+    {
+        var p = new Vector2(x, y);
+        steps.Enqueue(s =>
+        {
+            s.SetPointer(p);
+            s.SetPointerButton(true);
+            s.SetPointerButton(false);
+        });
+        return this;
+    }
+
     public ScriptedInput Drag(Vector2 from, Vector2 to, int frames)
     {
         steps.Enqueue(s =>
@@ -61,6 +74,17 @@ public sealed class ScriptedInput : IInputSource
     {
         steps.Enqueue(s => s.SetKey(key, true));
         steps.Enqueue(s => s.SetKey(key, false));
+        return this;
+    }
+
+    /// <summary>A key tap shorter than a frame: down and up again within the same frame.</summary>
+    public ScriptedInput QuickPress(Key key)
+    {
+        steps.Enqueue(s =>
+        {
+            s.SetKey(key, true);
+            s.SetKey(key, false);
+        });
         return this;
     }
 

@@ -11,7 +11,7 @@ namespace Quillmoor.Engine.Storage;
 /// </summary>
 internal sealed class PreferenceFile : IDisposable
 {
-    private const string TempMarker = ".tmp-";
+    private const string TempMarker = AtomicFile.TempMarker;
     private readonly DebugLog log;
     private readonly object writeGate = new();
     private readonly object queueGate = new();
@@ -250,17 +250,9 @@ internal sealed class PreferenceFile : IDisposable
 
     private void DeleteTemporaries()
     {
-        try
+        if (!AtomicFile.TidyTemporaries(Path))
         {
-            var directory = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!;
-            foreach (var stale in Directory.GetFiles(directory, System.IO.Path.GetFileName(Path) + TempMarker + "*"))
-            {
-                File.Delete(stale);
-            }
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"Preferences: could not tidy temporary files ({ex.Message})");
+            log.Warning("Preferences: could not tidy temporary files");
         }
     }
 
@@ -336,41 +328,16 @@ internal sealed class PreferenceFile : IDisposable
 
     private bool AtomicWrite(byte[] bytes)
     {
-        var temp = Path + TempMarker + Guid.NewGuid().ToString("N");
         try
         {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            for (var attempt = 0; ; attempt++)
-            {
-                try
-                {
-                    File.Move(temp, Path, overwrite: true);
-                    saveProblem = null;
-                    return true;
-                }
-                catch (Exception ex) when ((ex is IOException or UnauthorizedAccessException) && attempt < 5)
-                {
-                    // Virus scanners and indexers hold files briefly on Windows.
-                    Thread.Sleep(10 << attempt);
-                }
-            }
+            AtomicFile.Write(Path, bytes);
+            saveProblem = null;
+            return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             saveProblem = IoReason.Describe(ex);
             log.Warning($"Preferences: could not save ({ex.Message})");
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
-            {
-                // Left for the next start to tidy.
-            }
             return false;
         }
     }

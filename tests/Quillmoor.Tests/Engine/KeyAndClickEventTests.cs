@@ -81,6 +81,27 @@ public sealed class KeyBindingTests : IDisposable
     }
 
     [Fact]
+    public void AFrontCanvasShowingNothingPassesKeysOnButAShownDialogHoldsThem()
+    {
+        AddCanvasWithKey("back", 0, Key.Enter);
+        var front = AddCanvasWithKey("front", 5, Key.Enter);
+        var content = front.Object.Transform.GetChild(0).Object;
+
+        // Like the answer panel between decision points: the canvas is on, its content hidden.
+        content.SetActive(false);
+        Press(Key.Enter);
+        Assert.Equal(new[] { "back" }, clicks);
+
+        // A dialog showing only its dim still keeps keys from the screen beneath.
+        var dim = new SceneObject("dim", ui: true);
+        dim.AddComponent<Image>();
+        dim.Transform.SetParent(front.Object.Transform, keepWorld: false);
+        Press(Key.Enter);
+        Assert.Equal(new[] { "back" }, clicks);
+        Assert.Same(front, engine.Scene.Ui.FrontKeyCanvas());
+    }
+
+    [Fact]
     public void BackKeyIsLeftToTheMenusAndANonInteractableButtonIgnoresItsKey()
     {
         AddCanvasWithKey("back-key", 0, Key.Escape);

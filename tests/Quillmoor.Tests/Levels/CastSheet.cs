@@ -18,8 +18,12 @@ internal sealed class CastSheet : IDisposable
     /// <summary>Seconds of level time when the sheet is drawn; a state's phase counts back from here.</summary>
     public const double ShotAt = 3;
 
-    private const float ScreenUnitsHigh = 20;
-    private const float ScreenUnitsWide = 22.5f;
+    /// <summary>The sheet's background.</summary>
+    public static readonly Color Paper = new(255, 247, 232);
+
+    /// <summary>The sheet's size in world units when no cell size is given: two game screens side by side.</summary>
+    private const float DefaultUnitsHigh = 20;
+    private const float DefaultUnitsWide = 22.5f;
 
     private readonly string folder;
     private readonly Runtime runtime;
@@ -28,19 +32,24 @@ internal sealed class CastSheet : IDisposable
     /// <summary>One figure in the grid. <paramref name="Phase"/>: seconds into <paramref name="State"/> at the shot.</summary>
     public sealed record Cell(string Label, string? Expression = null, string? Look = null, string? State = null, double Phase = 0);
 
-    public CastSheet(string figure, IReadOnlyList<Cell> cells, int columns, float pixelsPerUnit)
+    /// <param name="cellSize">World units of one cell; by default the cells share two game screens side by side.</param>
+    public CastSheet(string figure, IReadOnlyList<Cell> cells, int columns, float pixelsPerUnit, Vector2? cellSize = null)
     {
         Cells = cells;
         Columns = columns;
         PixelsPerUnit = pixelsPerUnit;
-        folder = LevelFixtures.MakeFolder(Level(figure, cells, columns));
+        var rows = (cells.Count + columns - 1) / columns;
+        var units = cellSize is { } cell ? new Vector2(cell.X * columns, cell.Y * rows) : new Vector2(DefaultUnitsWide, DefaultUnitsHigh);
+        folder = LevelFixtures.MakeFolder(Level(figure, cells, columns, units));
         var level = LevelFixtures.Library(folder).Get(1)!;
         Assert.True(level.Problems.Count == 0, string.Join("\n", level.Problems));
-        runtime = new Runtime(new RuntimeOptions { ScreenSize = new Vector2(ScreenUnitsWide, ScreenUnitsHigh) * pixelsPerUnit, LogToFile = false });
+        runtime = new Runtime(new RuntimeOptions { ScreenSize = units * pixelsPerUnit, LogToFile = false });
         runtime.LoadScene("cast sheet", scene =>
         {
             var camera = new SceneObject("Camera");
-            camera.AddComponent<Camera>().Background = new Color(255, 247, 232);
+            var lens = camera.AddComponent<Camera>();
+            lens.Background = Paper;
+            lens.OrthographicSize = units.Y / 2;
             camera.Transform.LocalPosition = new Vector3(0, 0, -10);
             scene.Add(camera);
         });
@@ -116,18 +125,18 @@ internal sealed class CastSheet : IDisposable
 
     private static string ActorName(int cell) => "cell" + cell.ToString(CultureInfo.InvariantCulture);
 
-    private static string Level(string figure, IReadOnlyList<Cell> cells, int columns)
+    private static string Level(string figure, IReadOnlyList<Cell> cells, int columns, Vector2 units)
     {
         var rows = (cells.Count + columns - 1) / columns;
-        var slot = ScreenUnitsWide / columns;
-        var rowHeight = ScreenUnitsHigh / Math.Max(rows, 1);
+        var slot = units.X / columns;
+        var rowHeight = units.Y / Math.Max(rows, 1);
         var actorsJson = new List<string>();
         var beats = new List<string>();
         for (var i = 0; i < cells.Count; i++)
         {
-            var x = -ScreenUnitsWide / 2 + slot * (i % columns + 0.5f);
+            var x = -units.X / 2 + slot * (i % columns + 0.5f);
             // Feet a third of the way up the row: room above for a jump, beside for a fall.
-            var y = ScreenUnitsHigh / 2 - rowHeight * (i / columns + 1) + rowHeight * 0.28f;
+            var y = units.Y / 2 - rowHeight * (i / columns + 1) + rowHeight * 0.28f;
             actorsJson.Add(Invariant($"{{ \"name\": \"{ActorName(i)}\", \"figure\": \"{figure}\", \"at\": [{x}, {y}], \"order\": {i + 1} }}"));
             var cell = cells[i];
             var change = new StringBuilder();

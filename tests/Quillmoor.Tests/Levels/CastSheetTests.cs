@@ -6,7 +6,7 @@ using Quillmoor.Game.Level.Content;
 namespace Quillmoor.Tests.Levels;
 
 /// <summary>
-/// The cast as the player sees it: every face of the hero and of Mira drawn by the game's own renderer,
+/// The cast as the player sees it: every face of every figure of the kit drawn by the game's own renderer,
 /// and each one distinct on screen. With QUILLMOOR_CAST_SHEETS=DIR the faces and every state are written
 /// there as contact sheets at game size (96 pixels per world unit, as on a 1080 x 1920 screen):
 ///     QUILLMOOR_CAST_SHEETS=/tmp/cast dotnet test --filter CastSheet
@@ -15,30 +15,94 @@ public sealed class CastSheetTests
 {
     private const float GameSize = 96;
     private const float CheckSize = 40;
-
-    private static readonly string[] Expressions = { "neutral", "happy", "laugh", "surprised", "scared", "angry", "hurt", "sad", "dizzy", "sleepy", "spit", "cold" };
-    private static readonly string[] Looks = { "hurt", "soot", "wet", "frozen" };
+    private const int FaceColumns = 8;
+    private const int StateColumns = 4;
 
     private static readonly Lazy<LevelLibrary> Shipped = new(() => LevelFixtures.Library(Path.Combine(LevelFixtures.ContentRoot, "levels")));
 
+    /// <summary>
+    /// The layout of a figure's sheets in world units: the width of a face cell and of a state cell (room for
+    /// a fall or a lunge), the height of a row (room for a jump), and half the side of the square around the
+    /// face that tells two faces apart.
+    /// </summary>
+    private sealed record Layout(float FaceWidth, float StateWidth, float RowHeight, float FaceHalf);
+
+    private static readonly Dictionary<string, Layout> Layouts = new(StringComparer.Ordinal)
+    {
+        ["hero"] = new(2.8125f, 5.625f, 10, 0.9f),
+        ["mira"] = new(2.8125f, 5.625f, 10, 0.9f),
+        ["dog"] = new(4.6f, 5.6f, 6.5f, 0.9f),
+        ["monster"] = new(3.6f, 5.6f, 8, 1.2f),
+        ["thief"] = new(2.8125f, 5.625f, 10, 0.9f),
+        ["ghost"] = new(3.4f, 5.6f, 8, 1.1f),
+        ["dragon"] = new(5.2f, 6.4f, 8, 1.1f),
+        ["troll"] = new(3.6f, 6.4f, 10, 1.3f),
+        ["croc"] = new(7f, 7.4f, 4, 1f),
+        ["giant"] = new(5.4f, 9f, 14, 2f),
+        ["cat"] = new(4.0f, 4.6f, 5, 0.8f),
+        ["monkey"] = new(3.4f, 5.2f, 7, 1f),
+        ["pirate"] = new(2.8125f, 5.625f, 10, 0.9f),
+        ["robot"] = new(3.4f, 5.2f, 7, 1f),
+        ["bear"] = new(4.6f, 6.4f, 10, 1.2f),
+    };
+
+    [Fact]
+    public void Every_figure_of_the_kit_is_in_the_cast_and_has_its_sheets()
+    {
+        var cast = LevelFixtures.CastNames.Order(StringComparer.Ordinal);
+        Assert.Equal(Shipped.Value.Kit.Figures.Keys.Order(StringComparer.Ordinal), cast);
+        Assert.Equal(cast, Layouts.Keys.Order(StringComparer.Ordinal));
+    }
+
     [Theory]
-    [InlineData("hero")]
-    [InlineData("mira")]
+    [MemberData(nameof(LevelFixtures.Cast), MemberType = typeof(LevelFixtures))]
+    public void Every_figure_stands_with_its_feet_on_its_place(string figure)
+    {
+        // "at": [x, -4] must stand a figure on the ground line: the lowest pixel it draws at rest (the first
+        // moment of its idle) is the row of its place, give or take an outline's width (6 pixels, 0.06 units
+        // at game size).
+        var layout = Layouts[figure];
+        var rest = new CastSheet.Cell("rest", State: Shipped.Value.Kit.Figures[figure].DefaultState, Phase: 0);
+        using var sheet = new CastSheet(figure, new[] { rest }, 1, GameSize, new Vector2(layout.StateWidth, layout.RowHeight));
+        var place = (int)MathF.Round(sheet.PixelOf(0, FigureKit.RigPath).Y);
+        var slot = sheet.Slot(0);
+        var width = sheet.Target.Raster.Width;
+        var lowest = -1;
+        for (var i = 0; i < slot.Length; i++)
+        {
+            if (Differs(slot[i], CastSheet.Paper))
+            {
+                lowest = i / width;
+            }
+        }
+        Assert.InRange(lowest, place - 6, place + 6);
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelFixtures.Cast), MemberType = typeof(LevelFixtures))]
     public void Every_expression_and_look_shows_a_face_of_its_own(string figure)
     {
-        var cells = Expressions.Select(static e => new CastSheet.Cell(e, Expression: e))
-            .Concat(Looks.Select(static l => new CastSheet.Cell("look " + l, Look: l)))
+        var layout = Layouts[figure];
+        var kit = Shipped.Value.Kit.Figures[figure];
+        // Looks that leave the head alone (tied up in rope) are drawn on the sheet but are no face of their own.
+        var eyes = kit.FindPart("Eyes")!;
+        var head = eyes.ParentPath;
+        var faceLooks = kit.Looks.Where(l => l.Value.Keys.Any(part => kit.FindPart(part)!.Path.StartsWith(head, StringComparison.Ordinal))).Select(static l => l.Key).ToList();
+        var cells = kit.Expressions.Keys.Prepend(FigureKit.NeutralExpression).Select(static e => new CastSheet.Cell(e, Expression: e))
+            .Concat(faceLooks.Select(static l => new CastSheet.Cell("look " + l, Look: l)))
+            .Concat(kit.Looks.Keys.Except(faceLooks).Select(static l => new CastSheet.Cell("look " + l, Look: l)))
             .ToList();
+        var faceCount = kit.Expressions.Count + 1 + faceLooks.Count;
         var folder = CastSheet.SheetFolder();
-        using var sheet = new CastSheet(figure, cells, columns: 8, folder is null ? CheckSize : GameSize);
+        using var sheet = new CastSheet(figure, cells, FaceColumns, folder is null ? CheckSize : GameSize, new Vector2(layout.FaceWidth, layout.RowHeight));
         sheet.Save(Path.Combine(folder ?? Path.GetTempPath(), $"{figure}_faces.png"));
         // Two faces are told apart by the pixels around the head that differ clearly.
-        var faces = cells.Select((_, i) => Face(sheet, i)).ToList();
+        var faces = cells.Take(faceCount).Select((_, i) => Face(sheet, i, eyes.Path, layout.FaceHalf)).ToList();
         var least = int.MaxValue;
         var closest = "";
-        for (var a = 0; a < cells.Count; a++)
+        for (var a = 0; a < faces.Count; a++)
         {
-            for (var b = a + 1; b < cells.Count; b++)
+            for (var b = a + 1; b < faces.Count; b++)
             {
                 var differing = Differing(faces[a], faces[b]);
                 if (differing < least)
@@ -52,10 +116,10 @@ public sealed class CastSheetTests
     }
 
     [Theory]
-    [InlineData("hero")]
-    [InlineData("mira")]
+    [MemberData(nameof(LevelFixtures.Cast), MemberType = typeof(LevelFixtures))]
     public void Every_state_moves_the_figure(string figure)
     {
+        var layout = Layouts[figure];
         // Four moments of each state (a held one also after its end), two states to a sheet; a state whose
         // moments all draw the same picture moves nothing.
         var folder = CastSheet.SheetFolder();
@@ -72,7 +136,8 @@ public sealed class CastSheetTests
         var still = new List<string>();
         for (var page = 0; page * 8 < cells.Count; page++)
         {
-            using var sheet = new CastSheet(figure, cells.Skip(page * 8).Take(8).ToList(), columns: 4, folder is null ? CheckSize : GameSize);
+            using var sheet = new CastSheet(figure, cells.Skip(page * 8).Take(8).ToList(), StateColumns, folder is null ? CheckSize : GameSize,
+                new Vector2(layout.StateWidth, layout.RowHeight));
             if (folder is not null)
             {
                 sheet.Save(Path.Combine(folder, $"{figure}_states_{page + 1}.png"));
@@ -89,11 +154,11 @@ public sealed class CastSheetTests
         Assert.Empty(still);
     }
 
-    /// <summary>The pixels of a square around the cell's head, two head heights wide.</summary>
-    private static Color[] Face(CastSheet sheet, int cell)
+    /// <summary>The pixels of a square around the cell's face, centred on its eyes.</summary>
+    private static Color[] Face(CastSheet sheet, int cell, string eyes, float halfSide)
     {
-        var centre = sheet.PixelOf(cell, "Rig/Body/Head/Eyes");
-        var half = (int)(0.9f * sheet.PixelsPerUnit);
+        var centre = sheet.PixelOf(cell, eyes);
+        var half = (int)(halfSide * sheet.PixelsPerUnit);
         var pixels = new Color[(2 * half) * (2 * half)];
         var raster = sheet.Target.Raster;
         for (var y = 0; y < 2 * half; y++)
@@ -113,11 +178,13 @@ public sealed class CastSheetTests
         var count = 0;
         for (var i = 0; i < a.Length; i++)
         {
-            if (Math.Abs(a[i].R - b[i].R) + Math.Abs(a[i].G - b[i].G) + Math.Abs(a[i].B - b[i].B) > 96)
+            if (Differs(a[i], b[i]))
             {
                 count++;
             }
         }
         return count;
     }
+
+    private static bool Differs(Color a, Color b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 96;
 }

@@ -55,9 +55,47 @@ public sealed class CastTests
         }
     }
 
+    /// <summary>
+    /// The faces and moves a scene asks of each creature of the cast, by the names level files use: its idle
+    /// (breathing, with a blink), walk, happy, scared and angry states and its own gag.
+    /// </summary>
     [Theory]
-    [InlineData("hero")]
-    [InlineData("mira")]
+    [InlineData("dog", "Dog_idle", "Dog_walk", "Dog_happy", "Dog_scared", "Dog_angry", "Dog_wag")]
+    [InlineData("monster", "Monster_idle", "Monster_walk", "Monster_happy", "Monster_scared", "Monster_angry", "Monster_wobble")]
+    [InlineData("thief", "Thief_idle", "Thief_walk", "Thief_happy", "Thief_scared", "Thief_angry", "Thief_tiptoe")]
+    [InlineData("ghost", "Ghost_idle", "Ghost_walk", "Ghost_happy", "Ghost_scared", "Ghost_angry", "Ghost_swirl")]
+    [InlineData("dragon", "Dragon_idle", "Dragon_walk", "Dragon_happy", "Dragon_scared", "Dragon_angry", "Dragon_sneeze")]
+    [InlineData("troll", "Troll_idle", "Troll_walk", "Troll_happy", "Troll_scared", "Troll_angry", "Troll_stomp")]
+    [InlineData("croc", "Croc_idle", "Croc_walk", "Croc_happy", "Croc_scared", "Croc_angry", "Croc_snap")]
+    [InlineData("giant", "Giant_idle", "Giant_walk", "Giant_happy", "Giant_scared", "Giant_angry", "Giant_sneeze")]
+    [InlineData("cat", "Cat_idle", "Cat_walk", "Cat_happy", "Cat_scared", "Cat_angry", "Cat_pounce")]
+    [InlineData("monkey", "Monkey_idle", "Monkey_walk", "Monkey_happy", "Monkey_scared", "Monkey_angry", "Monkey_carry")]
+    [InlineData("pirate", "Pirate_idle", "Pirate_walk", "Pirate_happy", "Pirate_scared", "Pirate_angry", "Pirate_skid")]
+    [InlineData("robot", "Robot_idle", "Robot_walk", "Robot_happy", "Robot_scared", "Robot_angry", "Robot_whizz")]
+    [InlineData("bear", "Bear_idle", "Bear_walk", "Bear_happy", "Bear_scared", "Bear_angry", "Bear_sledge")]
+    public void Creatures_act_with_faces_and_bodies(string name, string idle, string walk, string happy, string scared, string angry, string gag)
+    {
+        var figure = Figure(name);
+        foreach (var state in new[] { idle, walk, happy, scared, angry, gag })
+        {
+            Assert.True(figure.States.TryGet(state, out _), $"{name} has no state \"{state}\"");
+        }
+        Assert.Equal(idle, figure.DefaultState);
+        var eyes = figure.FindPart("Eyes")!;
+        var mouth = figure.FindPart("Mouth")!;
+        figure.States.TryGet(idle, out var breathing);
+        var eyeKeys = breathing.Channels.Single(c => c.Path == eyes.Path).Keys;
+        Assert.True(eyeKeys.Any(static k => k.Scale.Y < 0.5f), $"{name}: {idle} does not blink");
+        foreach (var expression in new[] { "happy", "angry", "scared", "surprised" })
+        {
+            Assert.True(figure.Expressions.ContainsKey(expression), $"{name} has no expression \"{expression}\"");
+            Assert.NotEqual(eyes.Picture, figure.PictureFor(eyes, "", expression));
+            Assert.NotEqual(mouth.Picture, figure.PictureFor(mouth, "", expression));
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelFixtures.Cast), MemberType = typeof(LevelFixtures))]
     public void Every_part_look_and_expression_names_a_part_and_a_picture_that_exist(string name)
     {
         var figure = Figure(name);
@@ -83,6 +121,12 @@ public sealed class CastTests
     [Theory]
     [InlineData("hero")]
     [InlineData("mira")]
+    [InlineData("monster")]
+    [InlineData("thief")]
+    [InlineData("ghost")]
+    [InlineData("dragon")]
+    [InlineData("troll")]
+    [InlineData("giant")]
     public void Raised_arms_pass_behind_the_face(string name)
     {
         // A cheer lifts both arms beside the head; drawn over the head they would cover the face.

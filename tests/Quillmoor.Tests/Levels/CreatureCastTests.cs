@@ -144,15 +144,6 @@ public sealed class CreatureCastTests(ITestOutputHelper output)
         Assert.True(differing > face * face / 20, $"{name}: look {look} changes only {differing} pixels of {state}");
     }
 
-    /// <summary>The kit-wide checks of every figure, run over this table's creatures.</summary>
-    [Theory]
-    [MemberData(nameof(Names))]
-    public void Every_part_look_and_expression_of_a_creature_names_a_part_and_a_picture_that_exist(string name) =>
-        new CastTests().Every_part_look_and_expression_names_a_part_and_a_picture_that_exist(name);
-
-    [Theory]
-    [MemberData(nameof(Names))]
-    public void Every_state_of_a_creature_moves_it(string name) => new CastSheetTests().Every_state_moves_the_figure(name);
 
     [Theory]
     [MemberData(nameof(Heights))]

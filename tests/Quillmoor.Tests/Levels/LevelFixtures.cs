@@ -16,6 +16,11 @@ internal static class LevelFixtures
 
     public static PictureLibrary Pictures => LazyPictures.Value;
 
+    /// <summary>Every figure of the shipped actor kit (a cast test checks the kit holds no others).</summary>
+    public static readonly string[] CastNames = { "hero", "mira", "dog", "monster", "thief", "ghost", "dragon", "troll", "croc", "giant", "cat", "monkey", "pirate", "robot", "bear" };
+
+    public static TheoryData<string> Cast => new(CastNames);
+
     public static GameSounds Sounds => LazySounds.Value;
 
     /// <summary>

@@ -1,6 +1,7 @@
 using Quillmoor.Engine.Diagnostics;
 using Quillmoor.Engine.Graphics.Typography;
 using Quillmoor.Game.Debug;
+using Quillmoor.Game.Screens.Shop;
 using Quillmoor.Game.Screens;
 using Quillmoor.Tests.Graphics;
 using Quillmoor.Tests.Screens.Support;

@@ -1,5 +1,6 @@
 using Quillmoor.Engine.Core;
 using Quillmoor.Engine.Graphics;
+using Quillmoor.Game.Screens.Shop;
 using Quillmoor.Game.Screens;
 using Quillmoor.Tests.Screens.Support;
 

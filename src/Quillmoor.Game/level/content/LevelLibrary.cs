@@ -103,6 +103,29 @@ public sealed partial class LevelLibrary : IContentProvider
         }
     }
 
+    /// <summary>
+    /// Reads level <paramref name="number"/> again, after its file changed (the actor kit stays as read).
+    /// A sound read replaces the level kept for play; one with problems is returned, and the last sound one
+    /// stays in play, so a half-finished edit never takes the level away. Safe from any thread.
+    /// </summary>
+    public LoadedLevel? Reload(int number)
+    {
+        lock (gate)
+        {
+            var file = FileFor(number);
+            if (!File.Exists(file))
+            {
+                return null;
+            }
+            var loaded = Read(number, file);
+            if (loaded.Problems.Count == 0 || !levels.TryGetValue(number, out var kept) || kept.Template is null)
+            {
+                levels[number] = loaded;
+            }
+            return loaded;
+        }
+    }
+
     /// <summary>The last <see cref="Prepare"/> under way or done, or null.</summary>
     public Task? Preparing { get; private set; }
 

@@ -118,6 +118,9 @@ public sealed class DecisionDef
     public List<BeatDef> Right { get; } = new();
 
     public List<BeatDef> Wrong { get; } = new();
+
+    /// <summary>The ending category of the wrong branch (one of <see cref="Staging.MishapEndings.Categories"/>), or "" when not named.</summary>
+    public string Ending { get; set; } = "";
 }
 
 /// <summary>The five signals a level's timeline may send.</summary>

@@ -15,7 +15,7 @@ public static class LevelReader
         "active", "face", "player", "attach", "anim", "tile", "scroll", "tint",
     };
 
-    private static readonly string[] DecisionFields = { "options", "answer", "right", "wrong" };
+    private static readonly string[] DecisionFields = { "options", "answer", "right", "wrong", "ending" };
 
     private static readonly string[] BeatFields =
     {
@@ -233,6 +233,15 @@ public static class LevelReader
         if (reader.TryArray(item, path, "wrong", true, out var wrong))
         {
             ReadBeats(wrong, JsonContentReader.Field(path, "wrong"), reader, decision.Wrong);
+        }
+        if (reader.TryString(item, path, "ending", false, out var ending))
+        {
+            if (!Staging.MishapEndings.IsCategory(ending))
+            {
+                reader.Problem(JsonContentReader.Field(path, "ending"),
+                    $"unknown ending \"{ending}\" (allowed: {string.Join(", ", Staging.MishapEndings.Categories)})");
+            }
+            decision.Ending = ending;
         }
         return decision;
     }

@@ -2,7 +2,7 @@ using Quillmoor.Engine.Core;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Screens.Kit;
 
-namespace Quillmoor.Game.Screens;
+namespace Quillmoor.Game.Screens.Shop;
 
 /// <summary>A shop row for a chest priced in gold and in diamonds.</summary>
 public sealed class ChestItem : Behaviour

@@ -2,7 +2,7 @@ using Quillmoor.Engine.Core;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Screens.Kit;
 
-namespace Quillmoor.Game.Screens;
+namespace Quillmoor.Game.Screens.Shop;
 
 /// <summary>A shop row for a pack (diamonds, gold or stamina) with a shown price and a buy button.</summary>
 public class DiamondItem : Behaviour

@@ -1,6 +1,6 @@
 using Quillmoor.Engine.Graphics;
 
-namespace Quillmoor.Game.Screens;
+namespace Quillmoor.Game.Screens.Shop;
 
 /// <summary>A chest on sale for gold or diamonds.</summary>
 public class ChestItemData

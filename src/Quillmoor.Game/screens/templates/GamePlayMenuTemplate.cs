@@ -13,13 +13,17 @@ namespace Quillmoor.Game.Screens.Templates;
 /// </summary>
 public static class GamePlayMenuTemplate
 {
+    /// <summary>Where the header pill sits on the 1080 × 1920 screen: its centre from the middle (y up) and its size.</summary>
+    public static readonly Vector2 HeaderCentre = new(0, 850);
+    public static readonly Vector2 HeaderSize = new(440, 130);
+
     public static SceneObject Build(UiKit kit)
     {
         var root = UiKit.ScreenRoot("GamePlayMenu", SortingLayers.UI, 0);
         var menu = root.AddComponent<GamePlayMenu>();
-        var header = UiKit.Node(root, "Header", UiAnchor.Center, new Vector2(0, 850), new Vector2(440, 130));
+        var header = UiKit.Node(root, "Header", UiAnchor.Center, HeaderCentre, HeaderSize);
         TemplateParts.Slide(root, header, Direction.TOP, Direction.TOP, 0.4f, 0.3f, Quillmoor.Engine.Tweens.Ease.OutBack);
-        kit.Pill(header, "Pill", UiAnchor.Center, Vector2.Zero, new Vector2(440, 130));
+        kit.Pill(header, "Pill", UiAnchor.Center, Vector2.Zero, HeaderSize);
         UiKit.Bold(header, "Caption", "LEVEL", 56f, UiPalette.Night, UiAnchor.Center, new Vector2(-85, -2), new Vector2(220, 100), TextAlign.Right)
             .Color = UiPalette.Gold;
         menu.levelTxt = UiKit.Bold(header, "Number", "1", 84f, UiPalette.Night, UiAnchor.Center, new Vector2(130, 4), new Vector2(170, 110), TextAlign.Left);

@@ -16,7 +16,13 @@ public static class OptionPanelTemplate
     public const int SortingOrder = 100;
     public const float CardSize = 420;
     public const float ContentY = 272;
+
+    /// <summary>Height of the tray that carries the cards, centred on <see cref="ContentY"/> above the screen's bottom.</summary>
+    public const float ContentHeight = 530;
     public const float CardGap = 520;
+
+    /// <summary>The answer picture fills the card less this margin on every side.</summary>
+    public const float AnswerMargin = 60;
 
     /// <summary>The centre of each card on the 1080 × 1920 screen, top-left origin (for taps).</summary>
     public static readonly Vector2 Option1Screen = new(540 - CardGap / 2, 1920 - ContentY);
@@ -36,7 +42,7 @@ public static class OptionPanelTemplate
         // The content is what the open and close tweens scale, from the middle of the tray.
         var content = Child("Content", panelObject);
         // Its top stays below the ground line (y 1344 of 1920), so the actors' feet show while it is open.
-        Rect(content).Place(new Vector2(0.5f, 0), new Vector2(0, ContentY), new Vector2(1080, 530));
+        Rect(content).Place(new Vector2(0.5f, 0), new Vector2(0, ContentY), new Vector2(1080, ContentHeight));
 
         var tray = Child("Tray", content);
         Rect(tray).Stretch(10, 0, 10, 0);
@@ -68,7 +74,7 @@ public static class OptionPanelTemplate
         card.AddComponent<KeyBinding>().Keys = keys;
 
         var icon = Child("Answer", card);
-        Rect(icon).Stretch(60, 60, 60, 60);
+        Rect(icon).Stretch(AnswerMargin, AnswerMargin, AnswerMargin, AnswerMargin);
         answer = icon.AddComponent<Image>();
         answer.RaycastTarget = false;
 

@@ -1,6 +1,7 @@
 using Quillmoor.Engine.Core;
 using Quillmoor.Engine.Graphics;
 using Quillmoor.Game.Screens.Kit;
+using Quillmoor.Game.Screens.Shop;
 
 namespace Quillmoor.Game.Screens.Templates;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quillmoor.Engine.Core;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Screens.Kit;
+using Quillmoor.Game.Screens.Shop;
 
 namespace Quillmoor.Game.Screens.Templates;
 
