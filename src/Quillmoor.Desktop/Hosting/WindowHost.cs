@@ -40,7 +40,6 @@ internal static class WindowHost
         var startup = Task.Run(() =>
         {
             var preparation = GameHost.Prepare(options, synchronousMeshes: false);
-            var icon = WindowIcon.RenderInBackground(options.ContentDirectory);
             BundledGlfw.StartLookup();
             var host = new GameHost(options, input, clock => audio = new RaylibAudio(clock), new ShellUrlOpener(), synchronousMeshes: false, preparation);
             var arrangement = new WindowArrangement(options, DataFolder.Resolve(options.DataDirectory), host.Runtime.Log);
@@ -50,14 +49,14 @@ internal static class WindowHost
                 host.StartScene(build, Letterbox.Fit(host.Runtime.ScreenSize, width, height).Scale, smoothEdges: !options.Msaa);
                 return StartupClock.MillisecondsSinceProcessStart();
             });
-            return (host, arrangement, icon, scene);
+            return (host, arrangement, scene);
         });
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
         // Hidden until the scene is built: broken content is reported on the terminal without a window flashing up.
         Raylib.SetConfigFlags(WindowFlags | ConfigFlags.HiddenWindow | (options.Msaa ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
         var windowOpen = StartupClock.MillisecondsSinceProcessStart();
-        var (host, arrangement, icon, scene) = startup.GetAwaiter().GetResult();
+        var (host, arrangement, scene) = startup.GetAwaiter().GetResult();
         var opened = Raylib.IsWindowReady();
         try
         {
@@ -91,14 +90,16 @@ internal static class WindowHost
             var presenter = new WindowPresenter();
             var startupLine = string.Create(CultureInfo.InvariantCulture,
                 $"Startup (ms from process start): window open {windowOpen:F0}, ready to show {windowReady:F0}, scene ready {sceneReady:F0}, first frame ");
-            // What the first frame need not wait for: the icon, the click hook and the sound device.
+            // What the first frame need not wait for: the icon (drawn on a worker meanwhile, some 70 ms of a core),
+            // the click hook and the sound device.
+            var icon = new DeferredWindowIcon(options.ContentDirectory, host.Runtime.Log);
             void AfterFirstFrame()
             {
-                WindowIcon.Set(icon, host.Runtime.Log);
+                icon.Start();
                 host.Runtime.Log.Info(MouseButtonHook.Install());
                 audio?.OpenDevice(host.Runtime.Log, allowed: !options.NoAudio);
             }
-            RunFrames(host, input, target, presenter, figures, arrangement, startupLine, AfterFirstFrame);
+            RunFrames(host, input, target, presenter, figures, arrangement, icon, startupLine, AfterFirstFrame);
             host.Runtime.Log.Info(presenter.Summary(host.Frame));
             arrangement.Save();
             if (options.Screenshot is { } file)
@@ -135,13 +136,14 @@ internal static class WindowHost
     }
 
     private static void RunFrames(GameHost host, RaylibInput input, RaylibRenderTarget target, WindowPresenter presenter,
-        FrameFigures? figures, WindowArrangement arrangement, string startupLine, Action afterFirstFrame)
+        FrameFigures? figures, WindowArrangement arrangement, DeferredWindowIcon icon, string startupLine, Action afterFirstFrame)
     {
         var pacing = new FramePacer();
         var first = true;
         while (!Raylib.WindowShouldClose())
         {
             pacing.Apply(host.Runtime.App);
+            icon.SetWhenDrawn();
             var letterbox = Letterbox.Fit(host.Runtime.ScreenSize, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             input.Letterbox = letterbox;
             var elapsed = pacing.BeginFrame();
