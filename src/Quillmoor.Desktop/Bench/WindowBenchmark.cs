@@ -30,6 +30,7 @@ internal static class WindowBenchmark
             return null;
         }
         using var dataDir = new TemporaryFolder("quillmoor-bench-window-");
+        using var connection = Display.Hold();
         var runs = Kinds.ToDictionary(kind => kind, _ => new List<Dictionary<string, double>>());
         for (var round = 0; round < rounds; round++)
         {
