@@ -21,7 +21,7 @@ public sealed class LevelValidatorTests
     [InlineData("unknown top field", "\"actors\": [", "\"colour\": 3, \"actors\": [", "Level1.json: colour: unknown field")]
     [InlineData("unknown beat field", "{ \"t\": 2, \"sound\": \"click\" }", "{ \"t\": 2, \"sound\": \"click\", \"wait\": 1 }", "Level1.json: intro[1].wait: unknown field")]
     [InlineData("missing actor picture", "\"picture\": \"bone\"", "\"picture\": \"no_such_bone\"", "Level1.json: actors[2].picture: no picture named \"no_such_bone\"")]
-    [InlineData("missing option picture", "[\"key\", \"hammer\"]", "[\"key\", \"spanner\"]", "Level1.json: decisions[1].options[1]: no picture named \"spanner\"")]
+    [InlineData("missing option picture", "[\"key\", \"hammer\"]", "[\"key\", \"no_such_card\"]", "Level1.json: decisions[1].options[1]: no picture named \"no_such_card\"")]
     [InlineData("missing clip", "\"sound\": \"click\"", "\"sound\": \"moo\"", "Level1.json: intro[1].sound: no sound clip named \"moo\"")]
     [InlineData("answer not 1 or 2", "\"answer\": 2", "\"answer\": 3", "Level1.json: decisions[1].answer: the right option is 1 or 2, not 3")]
     [InlineData("answer 0", "\"answer\": 1", "\"answer\": 0", "Level1.json: decisions[0].answer: the right option is 1 or 2, not 0")]

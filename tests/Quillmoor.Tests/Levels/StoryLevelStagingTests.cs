@@ -3,7 +3,7 @@ using Quillmoor.Game.Level.Content;
 
 namespace Quillmoor.Tests.Levels;
 
-/// <summary>Levels 13 to 18 and their pictures (content/pictures/story_*.json).</summary>
+/// <summary>Levels 13 to 18 and their picture files (story_winter_cabin.json to story_lighthouse.json).</summary>
 public sealed partial class StoryLevelStagingTests
 {
     private const float HalfScreenWidth = 11.25f / 2;
@@ -28,7 +28,7 @@ public sealed partial class StoryLevelStagingTests
     [InlineData(16, 3, 4)]
     [InlineData(17, 3, 4)]
     [InlineData(18, 3, 4)]
-    public void Builds_with_its_number_of_decision_points_and_square_option_cards_of_its_own(int number, int fewest, int most)
+    public void Builds_with_its_number_of_decision_points_and_square_answer_cards(int number, int fewest, int most)
     {
         var level = Level(number);
         Assert.NotNull(level.Template);
@@ -37,10 +37,32 @@ public sealed partial class StoryLevelStagingTests
         {
             foreach (var name in new[] { decision.Option1, decision.Option2 })
             {
-                Assert.StartsWith("b_opt_", name);
                 var picture = LevelFixtures.Pictures.Get(name);
                 // The panel shows answers on square cards; a card that is not square would be squashed or shrunk.
                 Assert.Equal(picture.Width, picture.Height);
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(13)]
+    [InlineData(14)]
+    [InlineData(15)]
+    [InlineData(16)]
+    [InlineData(17)]
+    [InlineData(18)]
+    public void Its_answer_cards_are_drawn_like_the_shared_item_cards(int number)
+    {
+        // The shared item cards (items_*.json) are 200 x 200 with plain names; the old story cards were
+        // 240 x 240 with a tinted disc and a "b_opt_" name.
+        foreach (var decision in Level(number).Document.Decisions)
+        {
+            foreach (var name in new[] { decision.Option1, decision.Option2 })
+            {
+                Assert.False(name.StartsWith("b_", StringComparison.Ordinal), $"Level{number}: card {name}");
+                var picture = LevelFixtures.Pictures.Get(name);
+                Assert.Equal(200, picture.Width);
+                Assert.Equal(200, picture.Height);
             }
         }
     }
@@ -68,11 +90,18 @@ public sealed partial class StoryLevelStagingTests
         }
     }
 
+    // The picture files of levels 13 to 18; later levels may reuse their pictures.
+    private static readonly string[] StoryFiles =
+    {
+        "story_winter_cabin.json", "story_treasure_island.json", "story_desert_pyramid.json",
+        "story_beanstalk.json", "story_pearl_dive.json", "story_lighthouse.json",
+    };
+
     [Fact]
     public void Every_picture_of_the_story_files_is_used_by_a_level()
     {
         var used = new HashSet<string>(StringComparer.Ordinal);
-        for (var n = 13; n <= 18; n++)
+        for (var n = 1; n <= Shipped.Value.CountLevels(); n++)
         {
             var document = Level(n).Document;
             foreach (var actor in document.Actors)
@@ -89,7 +118,7 @@ public sealed partial class StoryLevelStagingTests
                 used.Add(decision.Option2);
             }
         }
-        var file = string.Concat(Directory.GetFiles(Path.Combine(LevelFixtures.ContentRoot, "pictures"), "story_*.json").Select(File.ReadAllText));
+        var file = string.Concat(StoryFiles.Select(name => File.ReadAllText(Path.Combine(LevelFixtures.ContentRoot, "pictures", name))));
         var unused = new List<string>();
         foreach (Match match in PictureName().Matches(file))
         {
@@ -102,6 +131,6 @@ public sealed partial class StoryLevelStagingTests
         Assert.True(unused.Count == 0, "pictures no level uses: " + string.Join(", ", unused));
     }
 
-    [GeneratedRegex("\"name\": \"(b_[a-z0-9_]+)\"")]
+    [GeneratedRegex("\"name\": \"([a-z0-9_]+)\"")]
     private static partial Regex PictureName();
 }

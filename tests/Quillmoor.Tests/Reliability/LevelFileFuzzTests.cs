@@ -40,6 +40,14 @@ public sealed partial class LevelFileFuzzTests : IDisposable
         scratch = Path.Combine(Path.GetTempPath(), "quillmoor-fuzz-" + Guid.NewGuid().ToString("N"));
         folder = Path.Combine(scratch, "content", "levels");
         Directory.CreateDirectory(folder);
+        // The kit is _figures.json (damaged here) plus the cast files beside it (kept whole), which the
+        // levels with Mira or a creature need.
+        var cast = Path.Combine(folder, FigureKit.CastFolder);
+        Directory.CreateDirectory(cast);
+        foreach (var file in Directory.GetFiles(Path.Combine(GameContent.LevelFolder, FigureKit.CastFolder), "*.json"))
+        {
+            File.Copy(file, Path.Combine(cast, Path.GetFileName(file)));
+        }
     }
 
     // A problem names its file, then the field ("actors[2].at") or the line of broken JSON.

@@ -44,9 +44,13 @@ public sealed class TellingThePlayerTests
     [Fact]
     public void A_story_that_walks_through_the_answers_stays_a_note_for_designers()
     {
-        using var game = new SceneFixture(startLevel: 13);
+        // A story longer than one line of 120 characters walks through the answers: the title shows alone.
+        var levels = SceneFixture.Assets.Levels;
+        var noted = Enumerable.Range(1, levels.CountLevels()).FirstOrDefault(n => levels.Get(n)!.Document.Story.Length > 120);
+        Assert.True(noted > 0, "no shipped level keeps a long story as a note for designers");
+        using var game = new SceneFixture(startLevel: noted);
         game.StepFor(0.5);
-        Assert.Equal("The Winter Cabin", TitleCard.title!.Value);
+        Assert.Equal(levels.Get(noted)!.Document.Title, TitleCard.title!.Value);
         Assert.False(TitleCard.storyBox!.ActiveInHierarchy);
     }
 

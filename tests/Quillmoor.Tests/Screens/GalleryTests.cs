@@ -1,8 +1,8 @@
 using Quillmoor.Engine.Diagnostics;
 using Quillmoor.Engine.Graphics.Typography;
 using Quillmoor.Game.Debug;
-using Quillmoor.Game.Screens.Shop;
 using Quillmoor.Game.Screens;
+using Quillmoor.Game.Screens.Shop;
 using Quillmoor.Tests.Graphics;
 using Quillmoor.Tests.Screens.Support;
 

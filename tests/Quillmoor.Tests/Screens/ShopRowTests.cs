@@ -1,7 +1,7 @@
 using Quillmoor.Engine.Core;
 using Quillmoor.Engine.Graphics;
-using Quillmoor.Game.Screens.Shop;
 using Quillmoor.Game.Screens;
+using Quillmoor.Game.Screens.Shop;
 using Quillmoor.Tests.Screens.Support;
 
 namespace Quillmoor.Tests.Screens;

@@ -20,6 +20,13 @@ public sealed class EndingTests
         {
             """[ { "t": 1, "actor": "hero", "anim": "Player_hurt" }, { "t": 4, "sound": "laugh" }, { "t": 5, "signal": "SignalGameover" } ]""", "", new[] { "hurt", "laughed-at" }
         },
+        // Faces share parts: the sad face has the hurt face's brows and is no hurt ending; the hurt face is.
+        {
+            """[ { "t": 3, "actor": "hero", "expression": "sad" }, { "t": 5, "signal": "SignalGameover" } ]""", "", Array.Empty<string>()
+        },
+        {
+            """[ { "t": 3, "actor": "hero", "expression": "hurt" }, { "t": 5, "signal": "SignalGameover" } ]""", "", new[] { "hurt" }
+        },
         // Stars early on, gone 3.5 s before the signal: not how the branch ends. Nothing is seen or named.
         {
             """[ { "t": 0.5, "actor": "stars", "show": true }, { "t": 1.5, "actor": "stars", "show": false }, { "t": 5, "signal": "SignalGameover" } ]""", "", Array.Empty<string>()

@@ -125,8 +125,9 @@ public static class MishapEndings
         name == stock || name.StartsWith(stock + "_", StringComparison.Ordinal);
 
     /// <summary>
-    /// True when the figure shows a part picture of its look or expression <paramref name="name"/> (the
-    /// hurt face, the soot, a laughing mouth), counting only the pictures that differ from its neutral parts.
+    /// True when the figure shows its look or expression <paramref name="name"/> (the hurt face, the soot, a
+    /// laughing mouth): every part picture that differs from its neutral parts is drawn. Faces share parts
+    /// (a happy face has the laugh's raised brows, a sad one the hurt brows), so one shared part is not enough.
     /// </summary>
     private static bool Shows(FigureDef? figure, string name, List<string> shown)
     {
@@ -140,12 +141,22 @@ public static class MishapEndings
             {
                 continue;
             }
+            var differing = 0;
+            var drawn = 0;
             foreach (var (part, picture) in swaps)
             {
-                if (figure.FindPart(part)?.Picture != picture && shown.Contains(picture))
+                if (figure.FindPart(part)?.Picture != picture)
                 {
-                    return true;
+                    differing++;
+                    if (shown.Contains(picture))
+                    {
+                        drawn++;
+                    }
                 }
+            }
+            if (differing > 0 && drawn == differing)
+            {
+                return true;
             }
         }
         return false;
