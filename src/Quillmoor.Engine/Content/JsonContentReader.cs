@@ -83,6 +83,26 @@ public sealed class JsonContentReader
         return true;
     }
 
+    /// <summary>
+    /// The entries of an object used as a map (name to value). A name given twice is a problem: the
+    /// document keeps only the last one, so a look or a move would vanish without a word.
+    /// </summary>
+    public IEnumerable<JsonProperty> MapEntries(JsonElement map, string path)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var property in map.EnumerateObject())
+        {
+            if (seen.Add(property.Name))
+            {
+                yield return property;
+            }
+            else
+            {
+                Problem(Field(path, property.Name), "field given twice");
+            }
+        }
+    }
+
     public static bool Has(JsonElement obj, string name) => obj.ValueKind == JsonValueKind.Object && obj.TryGetProperty(name, out _);
 
     public bool TryGet(JsonElement obj, string path, string name, bool required, out JsonElement value)

@@ -231,7 +231,7 @@ public sealed class FigureKit
                 var channels = new List<PoseChannel>();
                 if (reader.TryObject(stateItem, statePath, "channels", true, out var channelObject))
                 {
-                    foreach (var channel in channelObject.EnumerateObject())
+                    foreach (var channel in reader.MapEntries(channelObject, JsonContentReader.Field(statePath, "channels")))
                     {
                         var channelPath = JsonContentReader.Field(JsonContentReader.Field(statePath, "channels"), channel.Name);
                         var part = figure.FindPart(channel.Name);
@@ -279,7 +279,7 @@ public sealed class FigureKit
         {
             return;
         }
-        foreach (var set in sets.EnumerateObject())
+        foreach (var set in reader.MapEntries(sets, JsonContentReader.Field(path, field)))
         {
             var setPath = JsonContentReader.Field(JsonContentReader.Field(path, field), set.Name);
             if (set.Value.ValueKind != JsonValueKind.Object)
@@ -288,7 +288,7 @@ public sealed class FigureKit
                 continue;
             }
             var byPart = new Dictionary<string, string>(StringComparer.Ordinal);
-            foreach (var entry in set.Value.EnumerateObject())
+            foreach (var entry in reader.MapEntries(set.Value, setPath))
             {
                 var entryPath = JsonContentReader.Field(setPath, entry.Name);
                 if (figure.FindPart(entry.Name) is null)

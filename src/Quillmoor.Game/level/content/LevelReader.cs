@@ -121,7 +121,7 @@ public static class LevelReader
         if (reader.TryObject(item, path, "looks", false, out var looks))
         {
             var looksPath = JsonContentReader.Field(path, "looks");
-            foreach (var look in looks.EnumerateObject())
+            foreach (var look in reader.MapEntries(looks, looksPath))
             {
                 if (reader.TryString(look.Value, JsonContentReader.Field(looksPath, look.Name), out var lookPicture))
                 {
