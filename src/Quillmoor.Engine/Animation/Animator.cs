@@ -47,8 +47,11 @@ public sealed class Animator : Behaviour
         }
     }
 
-    /// <summary>Plays the named state from its start; an unknown name is logged and changes nothing.</summary>
-    public void Play(string state)
+    /// <summary>
+    /// Plays the named state from its start, or (<paramref name="settled"/>) as if it had long been playing:
+    /// a state that does not loop then holds its end pose. An unknown name is logged and changes nothing.
+    /// </summary>
+    public void Play(string state, bool settled = false)
     {
         if (Set is null || !Set.TryGet(state, out var found))
         {
@@ -56,7 +59,7 @@ public sealed class Animator : Behaviour
             return;
         }
         current = found;
-        stateTime = 0;
+        stateTime = settled && !found.Loop ? found.Duration : 0;
         Apply();
     }
 

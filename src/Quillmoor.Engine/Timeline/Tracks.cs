@@ -149,7 +149,12 @@ public sealed class TransformTrack : TimelineTrack
 }
 
 /// <summary>From Start to End the bound object's animation controller plays State.</summary>
-public readonly record struct AnimationClipRef(double Start, double End, string State);
+/// <summary>
+/// An animation state played from Start to End. <paramref name="Settled"/>: the state was already playing
+/// before the clip begins (a branch carrying it on from its decision point), so a state that does not
+/// loop is entered at its end pose instead of playing again.
+/// </summary>
+public readonly record struct AnimationClipRef(double Start, double End, string State, bool Settled = false);
 
 /// <summary>Plays animation states on the bound object's <see cref="Animator"/> as playback enters each clip.</summary>
 public sealed class AnimationTrack : TimelineTrack
@@ -184,7 +189,7 @@ public sealed class AnimationTrack : TimelineTrack
         var animator = player.GetBinding(trackIndex)?.GetComponent<Animator>();
         if (animator.Exists())
         {
-            animator!.Play(Clips[current].State);
+            animator!.Play(Clips[current].State, Clips[current].Settled);
         }
     }
 }

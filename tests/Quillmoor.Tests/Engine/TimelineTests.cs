@@ -366,4 +366,28 @@ public sealed class TimelineTests : IDisposable
 
         Assert.Equal("Player_run", animator.CurrentState);
     }
+    /// <summary>
+    /// A branch carries on the state its decision point was playing. A pop that ended before the panel
+    /// opened must hold its end pose when the branch begins, not shrink and pop again; a loop starts over.
+    /// </summary>
+    [Theory]
+    [InlineData(false, false, 0.2f)]
+    [InlineData(true, false, 1f)]
+    [InlineData(true, true, 0.2f)]
+    public void A_settled_clip_enters_a_state_that_does_not_loop_at_its_end_pose(bool settled, bool loop, float scaleOnEntry)
+    {
+        var actor = new SceneObject("actor");
+        var animator = actor.AddComponent<Animator>();
+        var grow = new PoseChannel("", new[]
+        {
+            new PoseKey(0, Vector2.Zero, 0, new Vector2(0.2f, 0.2f)),
+            new PoseKey(0.4f, Vector2.Zero, 0, Vector2.One),
+        });
+        animator.Set = new AnimationSet("prop", new[] { new AnimationState("pop", 0.4f, loop, new[] { grow }) });
+        engine.Scene.Add(actor);
+        var track = new AnimationTrack("anim", new[] { new AnimationClipRef(0, 2, "pop", settled) });
+        AddPlayer(10, playOnCreate: true, (track, actor));
+
+        Assert.Equal(scaleOnEntry, actor.Transform.LocalScale.X, 3);
+    }
 }

@@ -123,6 +123,30 @@ public sealed class LevelLoaderTests : IDisposable
         Assert.True(perCopy < 2, $"a level load took {perCopy:0.00} ms");
     }
 
+    [Fact]
+    public void A_prop_that_popped_in_before_the_decision_point_does_not_pop_again_in_its_branches()
+    {
+        var level = LevelFixtures.SmallLevel.Replace(
+            "{ \"t\": 2, \"sound\": \"click\" },",
+            "{ \"t\": 2, \"sound\": \"click\" }, { \"t\": 3, \"actor\": \"bone\", \"show\": true, \"anim\": \"pop\" },",
+            StringComparison.Ordinal);
+        var popping = LevelFixtures.MakeFolder(level);
+        try
+        {
+            var player = LevelFixtures.Library(popping).Get(1)!.Template!.GetComponent<TimelinePlayer>()!;
+            var clips = ((AnimationTrack)Find(player.Asset!.Tracks, "bone.anim")).Clips;
+
+            // The intro plays the pop; both branches of decision point 1 (from 30 s and 60 s) carry it on, settled.
+            Assert.Contains(clips, static c => c is { Start: 3, State: "pop", Settled: false });
+            Assert.Contains(clips, static c => c is { Start: 30, State: "pop", Settled: true });
+            Assert.Contains(clips, static c => c is { Start: 60, State: "pop", Settled: true });
+        }
+        finally
+        {
+            Directory.Delete(popping, true);
+        }
+    }
+
     private static TimelineTrack Find(IReadOnlyList<TimelineTrack> tracks, string name)
     {
         foreach (var track in tracks)

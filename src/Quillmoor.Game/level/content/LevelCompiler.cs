@@ -109,7 +109,7 @@ public static class LevelCompiler
         runs.Sort(static (a, b) => a.segment.Start.CompareTo(b.segment.Start));
         foreach (var (segment, run) in runs)
         {
-            run.Emit(segment.Start, result);
+            run.Emit(segment.Start, segment.Kind != SegmentKind.Intro, result);
         }
         return result;
     }
@@ -301,7 +301,7 @@ public static class LevelCompiler
             return value;
         }
 
-        public void Emit(double start, CompiledTimeline result)
+        public void Emit(double start, bool carriesOn, CompiledTimeline result)
         {
             var end = start + LevelLayout.BranchLength;
             foreach (var (name, timeline) in result.Actors)
@@ -336,7 +336,7 @@ public static class LevelCompiler
                 }
                 if (timeline.Animates)
                 {
-                    EmitAnimations(anims[name], state.Anim, start, end, timeline.AnimClips);
+                    EmitAnimations(anims[name], state.Anim, carriesOn, start, end, timeline.AnimClips);
                 }
             }
             foreach (var (t, signal) in signals)
@@ -424,23 +424,29 @@ public static class LevelCompiler
             clips.Add(new ActivationClip(from, to));
         }
 
-        private static void EmitAnimations(List<(double t, string anim)> changes, string initial, double start, double end, List<AnimationClipRef> clips)
+        /// <summary>
+        /// The segment's animation clips. A branch carries on the state its decision point was playing:
+        /// that clip is settled, so a pop or a fall that ended before the panel opened does not play again.
+        /// </summary>
+        private static void EmitAnimations(List<(double t, string anim)> changes, string initial, bool carriesOn, double start, double end, List<AnimationClipRef> clips)
         {
             var current = initial;
+            var settled = carriesOn;
             var from = start;
             foreach (var (t, anim) in changes.OrderBy(static c => c.t))
             {
                 var at = Math.Min(start + t, end);
                 if (current.Length > 0 && at > from)
                 {
-                    clips.Add(new AnimationClipRef(from, at, current));
+                    clips.Add(new AnimationClipRef(from, at, current, settled));
                 }
                 current = anim;
+                settled = false;
                 from = at;
             }
             if (current.Length > 0 && end > from)
             {
-                clips.Add(new AnimationClipRef(from, end, current));
+                clips.Add(new AnimationClipRef(from, end, current, settled));
             }
         }
     }
