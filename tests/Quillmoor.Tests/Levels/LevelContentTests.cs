@@ -17,6 +17,33 @@ public sealed class LevelContentTests
         Assert.True(problems.Count == 0, "content problems:\n" + string.Join("\n", problems));
     }
 
+    /// <summary>
+    /// A player who notices that the right card is always the first one stops reading the scene: seven
+    /// levels in a row once had it so. Within a level of three or more decision points the right card
+    /// changes side, and over the game each side holds it about as often.
+    /// </summary>
+    [Fact]
+    public void The_right_card_is_not_always_on_the_same_side()
+    {
+        var library = ShippedLevels();
+        var sameSide = new List<string>();
+        var first = 0;
+        var all = 0;
+        for (var n = 1; n <= library.CountLevels(); n++)
+        {
+            var answers = library.Get(n)!.Document.Decisions.Select(static d => d.Answer).ToList();
+            if (answers.Count >= 3 && answers.Distinct().Count() == 1)
+            {
+                sameSide.Add($"level {n}: always card {answers[0]}");
+            }
+            first += answers.Count(static a => a == 1);
+            all += answers.Count;
+        }
+        Assert.True(sameSide.Count == 0, string.Join("\n", sameSide));
+        var share = first / (double)all;
+        Assert.InRange(share, 0.35, 0.65);
+    }
+
     [Fact]
     public void The_validate_command_passes_the_content_folder_and_fails_a_broken_one()
     {
