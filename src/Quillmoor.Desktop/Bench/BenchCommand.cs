@@ -5,9 +5,10 @@ using Quillmoor.Game;
 namespace Quillmoor.Desktop.Bench;
 
 /// <summary>
-/// --bench: measures the game headless, and its startup against a blank window when there is a display,
-/// and prints the figures as text or (--json) as one JSON object. --quick takes every figure from far
-/// fewer repeats; --no-startup leaves the window runs out; --startup-runs N sets how many there are.
+/// --bench: measures the game headless, and in a window against a blank one when there is a display
+/// (startup, frames per second, CPU, triangles, a still screen's cost), and prints the figures as text or
+/// (--json) as one JSON object. --quick takes every figure from far fewer repeats and short window runs;
+/// --no-startup leaves the window runs out; --startup-runs N sets how many rounds of them there are.
 /// </summary>
 internal static class BenchCommand
 {
@@ -18,9 +19,12 @@ internal static class BenchCommand
         var settings = options.Quick ? Quick : new BenchSettings();
         var benchmark = new GameBenchmark(() => BenchGame.Start(build, options.ContentDirectory), settings);
         var (load, frame, allocated, fps, growth, levels) = benchmark.Run();
-        var window = options.Startup ? StartupBenchmark.Measure(options.StartupRuns, errors) : WindowRunFigures.None;
-        var figures = new BenchFigures(load, frame, allocated, fps, growth, window.GameFirstFrameMillis, window.BlankFirstFrameMillis)
+        var window = options.Startup ? WindowBenchmark.Measure(options.StartupRuns, options.Quick, errors) : null;
+        var figures = new BenchFigures(load, frame, allocated, fps, growth,
+            window is null ? null : WindowFigures.Figure(window.MainMenu, WindowFigures.FirstFrame),
+            window is null ? null : WindowFigures.Figure(window.Blank, WindowFigures.FirstFrame))
         {
+            Window = window,
             Notes = { benchmark.Describe(levels) },
         };
         output.WriteLine(options.Json ? figures.ToJson() : figures.ToText());

@@ -6,7 +6,8 @@ namespace Quillmoor.Desktop.Bench;
 
 /// <summary>
 /// What the player feels, measured: level loads, the cost and the garbage of one frame, a headless
-/// playthrough's speed, heap growth across replays and startup against a blank window (null without a display).
+/// playthrough's speed, heap growth across replays and startup against a blank window (null without a display),
+/// and the window's own figures against a blank window (<see cref="Window"/>, absent without a display).
 /// </summary>
 internal sealed record BenchFigures(
     double LevelLoadMicrosMedian,
@@ -20,13 +21,16 @@ internal sealed record BenchFigures(
     public const double LevelLoadTargetMicros = 2000;
     public const double GrowthTargetBytes = 1024 * 1024;
 
+    /// <summary>The window runs' figures; null without a display (or with --no-startup), and then the JSON has no "window".</summary>
+    public WindowFigures? Window { get; init; }
+
     /// <summary>Further lines for the text report (how the figures were taken).</summary>
     public List<string> Notes { get; init; } = new();
 
     public bool MeetsTargets =>
         LevelLoadMicrosMedian < LevelLoadTargetMicros && AllocatedBytesPerFrame == 0 && ManagedBytesGrowthAfterReplays < GrowthTargetBytes;
 
-    /// <summary>One JSON object with exactly the seven figures.</summary>
+    /// <summary>One JSON object: the seven figures, and the window's when it was measured.</summary>
     public string ToJson()
     {
         using var stream = new MemoryStream();
@@ -40,6 +44,7 @@ internal sealed record BenchFigures(
             writer.WriteNumber("managedBytesGrowthAfterReplays", Math.Round(ManagedBytesGrowthAfterReplays, 0));
             WriteOptional(writer, "startupToFirstFrameMillis", StartupToFirstFrameMillis);
             WriteOptional(writer, "blankWindowStartupMillis", BlankWindowStartupMillis);
+            Window?.WriteJson(writer);
             writer.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());
@@ -57,6 +62,10 @@ internal sealed record BenchFigures(
         text.AppendLine(string.Create(c, $"  heap growth, replay 1 to replay 20   {ManagedBytesGrowthAfterReplays,12:F0} bytes  target < {GrowthTargetBytes:F0} {Mark(ManagedBytesGrowthAfterReplays < GrowthTargetBytes)}"));
         text.AppendLine(StartupLine(c, "game start to first frame           ", StartupToFirstFrameMillis));
         text.AppendLine(StartupLine(c, "blank raylib window start           ", BlankWindowStartupMillis));
+        if (Window is { } window)
+        {
+            text.Append(window.ToText());
+        }
         foreach (var note in Notes)
         {
             text.Append("  ").AppendLine(note);

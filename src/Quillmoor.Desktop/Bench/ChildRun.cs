@@ -46,7 +46,9 @@ internal static class ChildRun
                 return ParseFigures(line[Prefix.Length..]);
             }
         }
-        errors.WriteLine($"bench: '{command}' exited with {child.ExitCode} and printed no figures: {errorText.Result.Trim()}");
+        // raylib writes its own warnings (a display that refused the window, say) on the standard output.
+        var said = (errorText.Result.Trim() + " " + output.Result.Trim()).Trim();
+        errors.WriteLine($"bench: '{command}' exited with {child.ExitCode} and printed no figures: {said}");
         return null;
     }
 

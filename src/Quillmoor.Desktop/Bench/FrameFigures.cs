@@ -4,101 +4,121 @@ using System.Globalization;
 namespace Quillmoor.Desktop.Bench;
 
 /// <summary>
-/// The figures of one windowed run: time to the first presented frame and to the first complete one
-/// (font and every mesh ready), and, after a warm-up, frame work time, process CPU time and managed
-/// allocations per frame (the main thread's; the worker threads and native memory are not counted).
+/// The figures of one window run (--report-figures): the time from process start to the first presented
+/// frame and to the first complete one (everything drawn with the mesh built for its size), and over a
+/// stretch of paced frames that begins a moment after the first complete frame: frames per second (each
+/// frame updated, and presented when it shows something new), process CPU per frame (every thread, the
+/// GL driver's included), CPU cores (process CPU seconds per wall second), the triangles of a frame
+/// (median), frames presented per second and the main thread's managed allocations per frame.
 /// </summary>
 internal sealed class FrameFigures
 {
-    private readonly int warmupFrames;
-    private readonly Stopwatch work = new();
-    private long measuredFrames;
-    private long allocatedBefore;
-    private long allocatedTotal;
+    private readonly double settleSeconds;
+    private readonly double? stretchSeconds;
+    private readonly Action? atFirstComplete;
+    private readonly List<double> triangles;
+    private long settleStart;
+    private long stretchStart;
+    private long stretchEnd;
     private TimeSpan cpuAtStart;
-    private bool measuring;
-    private long sectionStart;
-    private readonly long[] sections = new long[3];
-    private double cpuMs;
+    private TimeSpan cpuAtEnd;
+    private long allocatedAtStart;
+    private long allocatedAtEnd;
+    private long frames;
+    private long presented;
 
-    public FrameFigures(int warmupFrames)
+    /// <param name="settleSeconds">From the first complete frame to the start of the stretch.</param>
+    /// <param name="stretchSeconds">How long the stretch lasts; null: until the run ends.</param>
+    /// <param name="expectedFrames">Room kept for the stretch's figures, so that measuring allocates nothing per frame.</param>
+    /// <param name="atFirstComplete">Called once the first complete frame is up (a measured run opens its screen then).</param>
+    public FrameFigures(double settleSeconds, double? stretchSeconds, int expectedFrames, Action? atFirstComplete = null)
     {
-        this.warmupFrames = warmupFrames;
+        this.settleSeconds = settleSeconds;
+        this.stretchSeconds = stretchSeconds;
+        this.atFirstComplete = atFirstComplete;
+        triangles = new List<double>(Math.Max(16, expectedFrames));
     }
 
     public double FirstFrameMs { get; private set; } = double.NaN;
 
     public double CompleteFrameMs { get; private set; } = double.NaN;
 
+    /// <summary>True once the stretch has been measured whole: the run can end.</summary>
+    public bool Finished { get; private set; }
 
-    /// <summary>Call at the top of a frame.</summary>
-    public void BeginFrame(long frame)
-    {
-        if (!measuring && frame >= warmupFrames)
-        {
-            measuring = true;
-            cpuAtStart = ProcessCpu();
-        }
-        if (measuring)
-        {
-            allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-            work.Start();
-            sectionStart = Stopwatch.GetTimestamp();
-        }
-    }
+    private bool Measuring => stretchStart != 0 && !Finished;
 
-    /// <summary>Ends a section of the frame's work: 0 update, 1 scene walk and vertex submission, 2 batch flush.</summary>
-    public void EndSection(int section)
+    /// <summary>Call at the end of every frame of the loop.</summary>
+    /// <param name="drawn">The scene was drawn (the window is not minimised).</param>
+    /// <param name="wasPresented">The frame was shown (it held something new).</param>
+    /// <param name="complete">The frame drew everything with its proper mesh.</param>
+    /// <param name="frameTriangles">Triangles of the frame as drawn whole.</param>
+    public void EndFrame(bool drawn, bool wasPresented, bool complete, int frameTriangles)
     {
-        if (measuring)
-        {
-            var now = Stopwatch.GetTimestamp();
-            sections[section] += now - sectionStart;
-            sectionStart = now;
-        }
-    }
-
-    /// <summary>Call once the frame's work is submitted, before presenting it.</summary>
-    public void EndWork()
-    {
-        work.Stop();
-    }
-
-    /// <summary>Call after the frame is presented.</summary>
-    public void EndFrame(bool complete)
-    {
-        if (double.IsNaN(FirstFrameMs))
+        var now = Stopwatch.GetTimestamp();
+        if (wasPresented && double.IsNaN(FirstFrameMs))
         {
             FirstFrameMs = StartupClock.MillisecondsSinceProcessStart();
         }
-        if (complete && double.IsNaN(CompleteFrameMs))
+        if (drawn && complete && double.IsNaN(CompleteFrameMs))
         {
             CompleteFrameMs = StartupClock.MillisecondsSinceProcessStart();
+            settleStart = now;
+            atFirstComplete?.Invoke();
+            return;
         }
-        if (measuring)
+        if (Measuring)
         {
-            allocatedTotal += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-            measuredFrames++;
+            frames++;
+            presented += wasPresented ? 1 : 0;
+            if (drawn)
+            {
+                triangles.Add(frameTriangles);
+            }
+            if (stretchSeconds is { } seconds && Stopwatch.GetElapsedTime(stretchStart, now).TotalSeconds >= seconds)
+            {
+                Stop(now);
+            }
+            return;
+        }
+        if (!Finished && settleStart != 0 && Stopwatch.GetElapsedTime(settleStart, now).TotalSeconds >= settleSeconds)
+        {
+            stretchStart = now;
+            cpuAtStart = ProcessCpu();
+            allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
         }
     }
 
+    /// <summary>Ends the stretch where it stands, when the run ends before its time is up.</summary>
     public void Finish()
     {
-        if (measuring)
+        if (Measuring)
         {
-            cpuMs = (ProcessCpu() - cpuAtStart).TotalMilliseconds;
-            measuring = false;
+            Stop(Stopwatch.GetTimestamp());
         }
     }
 
     public string Line()
     {
-        var frames = Math.Max(1, measuredFrames);
-        return string.Create(CultureInfo.InvariantCulture,
-            $"first_frame_ms={FirstFrameMs:F1} complete_frame_ms={CompleteFrameMs:F1} frames={measuredFrames} work_ms_per_frame={work.Elapsed.TotalMilliseconds / frames:F3} process_cpu_ms_per_frame={cpuMs / frames:F3} alloc_bytes_per_frame={allocatedTotal / (double)frames:F1} update_ms_per_frame={Ms(sections[0], frames):F3} draw_ms_per_frame={Ms(sections[1], frames):F3} flush_ms_per_frame={Ms(sections[2], frames):F3}");
+        var c = CultureInfo.InvariantCulture;
+        var line = string.Create(c, $"first_frame_ms={FirstFrameMs:F1} complete_frame_ms={CompleteFrameMs:F1}");
+        if (frames == 0)
+        {
+            return line;
+        }
+        var wall = Stopwatch.GetElapsedTime(stretchStart, stretchEnd).TotalSeconds;
+        var cpu = (cpuAtEnd - cpuAtStart).TotalSeconds;
+        return line + string.Create(c,
+            $" frames={frames} seconds={wall:F2} fps={frames / wall:F2} cpu_ms_per_frame={cpu * 1000 / frames:F3} cpu_cores={cpu / wall:F3} triangles={Statistics.Median(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(triangles)):F0} presented_fps={presented / wall:F2} alloc_bytes_per_frame={(allocatedAtEnd - allocatedAtStart) / (double)frames:F1}");
     }
 
-    private static double Ms(long ticks, long frames) => ticks * 1000.0 / Stopwatch.Frequency / frames;
+    private void Stop(long now)
+    {
+        allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
+        cpuAtEnd = ProcessCpu();
+        stretchEnd = now;
+        Finished = true;
+    }
 
     private static TimeSpan ProcessCpu()
     {

@@ -37,7 +37,7 @@ internal sealed record BenchSettings
 /// Measures the game headless. Playthroughs of every level come first (their speed, and the heap after a
 /// full collection after the first and after the last), then the loads of every level, then the steady
 /// frame with a level, the option panel and a dialog over it. The startup figures come from child
-/// processes (<see cref="StartupBenchmark"/>).
+/// processes (<see cref="WindowBenchmark"/>).
 /// </summary>
 internal sealed class GameBenchmark
 {

@@ -78,17 +78,24 @@ internal static class CommandLine
         new("--test-pattern", null, Section.Headless, "Draw a fixed test pattern instead of the game (the window test checks its pixels).",
             static (o, _) => o.TestPattern = true),
 
-        new("--bench", null, Section.Measuring, "Measure level loads, frame time and allocations headless, and startup against a blank window when there is a display.",
+        new("--bench", null, Section.Measuring,
+            "Measure level loads, frame time and allocations headless, and, when there is a display, the window against a blank one (with --json: the window field).",
             static (o, _) => Choose(o, ProgramCommand.Bench, "--bench")),
-        new("--quick", null, Section.Measuring, "With --bench: every figure from far fewer repeats (a smoke run).", static (o, _) => o.Quick = true),
-        new("--no-startup", null, Section.Measuring, "With --bench: leave out the startup runs in a window.", static (o, _) => o.Startup = false),
-        new("--startup-runs", "N", Section.Measuring, "With --bench: runs of the game and of the blank window for the startup medians (default 3).",
+        new("--quick", null, Section.Measuring, "With --bench: every figure from far fewer repeats and short window runs (a smoke run).", static (o, _) => o.Quick = true),
+        new("--no-startup", null, Section.Measuring, "With --bench: leave out the runs in a window (startup and the window field).", static (o, _) => o.Startup = false),
+        new("--startup-runs", "N", Section.Measuring, "With --bench: rounds of window runs (blank, blank with MSAA, each screen) for the medians (default 3).",
             static (o, v) => o.StartupRuns = PositiveInt("--startup-runs", v)),
+        new("--msaa", null, Section.Measuring, "Smooth the window's edges by 4x multisampling instead of the meshes' own (costly on a software GL); off by default.",
+            static (o, _) => o.Msaa = true),
         new("--bench-engine", null, Section.Measuring, "Measure the engine's frame loop on a fixed scene of 500 objects (no window).",
             static (o, _) => Choose(o, ProgramCommand.BenchEngine, "--bench-engine")),
         new("--json", null, Section.Measuring, "With --bench, --bench-engine or --playthrough: print the results as one JSON object.", static (o, _) => o.Json = true),
         new("--report-figures", null, Section.Measuring, "Print this window run's own figures as one line (the child runs of --bench).",
             static (o, _) => o.ReportFigures = true),
+        new("--measure", "SCREEN", Section.Measuring, "With --report-figures: measure mainMenu, level (with --level 1) or dialog (settings over the main menu), then quit.",
+            ParseScreen),
+        new("--measure-seconds", "S", Section.Measuring, "With --report-figures: how long the measured stretch of paced frames lasts (default 10).",
+            static (o, v) => o.MeasureSeconds = PositiveSeconds("--measure-seconds", v)),
         new("--blank-window", null, Section.Measuring, "Open a blank window, present one frame and exit (the startup baseline of --bench).",
             static (o, _) => Choose(o, ProgramCommand.BlankWindow, "--blank-window")),
     ];
@@ -131,6 +138,10 @@ internal static class CommandLine
         if ((options.Report || options.Strict) && options.Command != ProgramCommand.Validate)
         {
             throw new CommandLineException($"{(options.Report ? "--report" : "--strict")} goes with --validate");
+        }
+        if ((options.MeasureScreen is not null || options.MeasureSeconds is not null) && !options.ReportFigures)
+        {
+            throw new CommandLineException($"{(options.MeasureScreen is not null ? "--measure" : "--measure-seconds")} goes with --report-figures");
         }
         if (options.Console && options.Headless)
         {
@@ -216,6 +227,15 @@ internal static class CommandLine
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var level) && level >= 1
             ? level
             : throw new CommandLineException($"{name} needs a level number of 1 or more, not '{value}'");
+
+    private static double PositiveSeconds(string name, string value) =>
+        double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var seconds) && seconds > 0 && seconds <= 3600
+            ? seconds
+            : throw new CommandLineException($"{name} expects seconds above 0 (at most 3600), such as 10 or 2.5, not '{value}'");
+
+    private static void ParseScreen(LaunchOptions options, string value) =>
+        options.MeasureScreen = Array.Find(LaunchOptions.MeasuredScreens, name => name == value)
+            ?? throw new CommandLineException($"--measure expects one of {string.Join(", ", LaunchOptions.MeasuredScreens)}, not '{value}'");
 
     private static void ParseBranch(LaunchOptions options, string value) =>
         options.PreviewBranch = Quillmoor.Game.Debug.Preview.PreviewBranch.Parse(value, out var error)

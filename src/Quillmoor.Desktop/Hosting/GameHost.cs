@@ -19,6 +19,9 @@ internal sealed class GameHost : IDisposable
     public const float FixedFrameSeconds = 1f / 60f;
     public const string FontFile = "font/glyphs.json";
 
+    /// <summary>Longest wait for the font where a frame needs it; a font that takes longer comes in later.</summary>
+    private static readonly TimeSpan FontWait = TimeSpan.FromSeconds(10);
+
     private readonly Task<Font?> fontTask;
     private readonly NetworkWatcher network = new();
     private readonly ScreenReport? screenReport;
@@ -74,11 +77,25 @@ internal sealed class GameHost : IDisposable
     /// <summary>True when --frames is reached.</summary>
     public bool FramesDone => Options.Frames is { } limit && Frame >= limit;
 
-    /// <summary>True once the font is loaded and its glyphs tessellated, or it failed to load.</summary>
+    /// <summary>True once the font is loaded, or it failed to load.</summary>
     public bool FontSettled => fontTaken;
 
     /// <summary>Builds the scene to run: the game's, or the test pattern.</summary>
     public void LoadScene(Action<Scene> build) => Runtime.LoadScene(GameScene.SceneName, build);
+
+    /// <summary>
+    /// Builds the scene, runs its first frame and asks for every mesh a frame drawn at
+    /// <paramref name="pixelScale"/> needs, the font's included: nothing here touches the window, so a
+    /// window host does it on a worker while its window opens, and its first frame shows the whole screen.
+    /// </summary>
+    public void StartScene(Action<Scene> build, float pixelScale, bool smoothEdges)
+    {
+        LoadScene(build);
+        Step(FixedFrameSeconds);
+        fontTask.Wait(FontWait);
+        TakeFontWhenReady();
+        Renderer.RequestMeshes(Runtime, pixelScale, smoothEdges);
+    }
 
     public void Step(float seconds)
     {
@@ -96,15 +113,10 @@ internal sealed class GameHost : IDisposable
         Frame++;
     }
 
-    public void Draw(IRenderTarget target, bool backgroundOnly = false)
+    public void Draw(IRenderTarget target)
     {
         try
         {
-            if (backgroundOnly)
-            {
-                Renderer.DrawBackground(Runtime, target);
-                return;
-            }
             Renderer.Draw(Runtime, target);
         }
         catch (Exception ex)
@@ -116,7 +128,7 @@ internal sealed class GameHost : IDisposable
     /// <summary>Waits for the font and every mesh of the current frame, for a complete screenshot.</summary>
     public void SettleForScreenshot()
     {
-        fontTask.Wait(TimeSpan.FromSeconds(10));
+        fontTask.Wait(FontWait);
         TakeFontWhenReady();
         Warmer.Synchronous = true;
     }
@@ -143,21 +155,13 @@ internal sealed class GameHost : IDisposable
         var contentDirectory = options.ContentDirectory;
         var warmer = new MeshWarmer(synchronousMeshes);
         var fontPath = contentDirectory is null ? null : Path.Combine(contentDirectory, FontFile);
-        return new Preparation(contentDirectory, warmer, Task.Run(() => LoadFont(fontPath, warmer)));
+        return new Preparation(contentDirectory, warmer, Task.Run(() => LoadFont(fontPath)));
     }
 
     internal sealed record Preparation(string? ContentDirectory, MeshWarmer Warmer, Task<Font?> Font);
 
-    private static Font? LoadFont(string? path, MeshWarmer warmer)
-    {
-        if (path is null)
-        {
-            return null;
-        }
-        var font = Font.Load(path);
-        warmer.WarmAll(font);
-        return font;
-    }
+    // Glyph meshes are built for the sizes texts are drawn at, once they are drawn.
+    private static Font? LoadFont(string? path) => path is null ? null : Font.Load(path);
 
     internal static ProductSettings? LoadSettings(string? contentDirectory)
     {

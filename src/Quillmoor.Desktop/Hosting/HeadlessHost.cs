@@ -39,7 +39,7 @@ internal static class HeadlessHost
     {
         host.SettleForScreenshot();
         var size = host.Runtime.ScreenSize;
-        var target = new SoftwareRenderTarget((int)size.X, (int)size.Y, supersample: 2);
+        var target = new SoftwareRenderTarget((int)size.X, (int)size.Y);
         host.Draw(target);
         Screenshots.EnsureFolder(file);
         PngEncoder.Save(file, target.Raster.ToRgba(), target.Raster.Width, target.Raster.Height);

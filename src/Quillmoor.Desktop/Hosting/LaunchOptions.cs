@@ -88,6 +88,18 @@ internal sealed class LaunchOptions
 
     public bool ReportFigures { get; set; }
 
+    /// <summary>The screens a window run can measure (--measure), by the names the bench's JSON uses.</summary>
+    public static readonly string[] MeasuredScreens = ["mainMenu", "level", "dialog"];
+
+    /// <summary>With <see cref="ReportFigures"/>: the screen measured (null: the one the run starts on, without opening anything).</summary>
+    public string? MeasureScreen { get; set; }
+
+    /// <summary>With <see cref="ReportFigures"/>: the length of the measured stretch; null measures until the run ends.</summary>
+    public double? MeasureSeconds { get; set; }
+
+    /// <summary>4x multisampling for the window's edges instead of the meshes' own smooth edges.</summary>
+    public bool Msaa { get; set; }
+
     /// <summary>Print a line whenever the screens or the decision point change (scripts that drive the window read it).</summary>
     public bool ReportScreens { get; set; }
 

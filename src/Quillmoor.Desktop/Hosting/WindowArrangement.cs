@@ -14,9 +14,20 @@ internal sealed class WindowArrangement(LaunchOptions options, string dataFolder
 {
     private readonly bool remembers = !options.ReportFigures && !options.TestPattern;
     private DesktopRect windowed;
+    private WindowState? stored;
+    private bool storedRead;
 
     /// <summary>Whether the window goes fullscreen once it shows.</summary>
     public bool StartsFullscreen { get; private set; }
+
+    /// <summary>
+    /// The size the window will most likely have, known before it opens (so the first frame's meshes can be
+    /// built meanwhile): the size asked for, or the one it was left at; a first window fits a monitor not yet known.
+    /// </summary>
+    public (int Width, int Height) ExpectedSize() =>
+        options.ReportFigures || options.WindowSizeGiven || Stored() is not { Fullscreen: false } state
+            ? (options.WindowWidth, options.WindowHeight)
+            : (state.Windowed.Width, state.Windowed.Height);
 
     /// <summary>Sizes and places the window while it is still hidden.</summary>
     public void Apply()
@@ -27,10 +38,10 @@ internal sealed class WindowArrangement(LaunchOptions options, string dataFolder
             return;
         }
         var monitors = Monitors.All();
-        var stored = remembers ? WindowStateFile.Load(dataFolder, log) : null;
+        var remembered = Stored();
         var work = Monitors.Current(monitors)?.WorkArea ?? new DesktopRect(0, 0, options.WindowWidth, options.WindowHeight);
-        var restored = stored is { } state ? WindowFit.Restore(state.Windowed, monitors) : null;
-        if (stored is not null && restored is null)
+        var restored = remembered is { } state ? WindowFit.Restore(state.Windowed, monitors) : null;
+        if (remembered is not null && restored is null)
         {
             log.Info("Window: no monitor shows the stored place any more; the window starts afresh");
         }
@@ -44,7 +55,7 @@ internal sealed class WindowArrangement(LaunchOptions options, string dataFolder
         {
             windowed = restored ?? WindowFit.FirstWindow(work);
         }
-        StartsFullscreen = options.Fullscreen || (restored is not null && stored!.Value.Fullscreen);
+        StartsFullscreen = options.Fullscreen || (restored is not null && remembered!.Value.Fullscreen);
         Raylib.SetWindowSize(windowed.Width, windowed.Height);
         Raylib.SetWindowPosition(windowed.X, windowed.Y);
     }
@@ -76,6 +87,16 @@ internal sealed class WindowArrangement(LaunchOptions options, string dataFolder
             return;
         }
         WindowStateFile.Save(dataFolder, new WindowState(windowed, fullscreen), log);
+    }
+
+    private WindowState? Stored()
+    {
+        if (!storedRead)
+        {
+            storedRead = true;
+            stored = remembers ? WindowStateFile.Load(dataFolder, log) : null;
+        }
+        return stored;
     }
 
     private static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);

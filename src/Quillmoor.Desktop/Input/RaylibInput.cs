@@ -44,8 +44,15 @@ internal sealed class RaylibInput : IInputSource
     /// <summary>The letterbox of the frame being shown; the host updates it before polling.</summary>
     public Letterbox Letterbox { get; set; }
 
+    /// <summary>False until the window is open and the frames run on its thread: a frame run before (on a worker) reads no input.</summary>
+    public bool Live { get; set; }
+
     public void Poll(InputState state)
     {
+        if (!Live)
+        {
+            return;
+        }
         PollKeys(state);
         PollPointer(state);
     }

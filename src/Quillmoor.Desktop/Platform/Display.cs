@@ -40,4 +40,36 @@ internal static class Display
         _ = ((delegate* unmanaged<nint, int>)close)(display);
         return true;
     }
+
+    /// <summary>
+    /// Keeps a connection to the X server open until disposed (null where there is none to keep). An X server
+    /// started without -noreset (as xvfb-run starts it) resets whenever its last client leaves, and a window
+    /// opened during the reset fails: a parent that starts window runs one after another holds one meanwhile.
+    /// </summary>
+    public static unsafe IDisposable? Hold()
+    {
+        if ((!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+            || !NativeLibrary.TryLoad("libX11.so.6", out var x11)
+            || !NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open)
+            || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
+        {
+            return null;
+        }
+        var display = ((delegate* unmanaged<nint, nint>)open)(0);
+        return display == 0 ? null : new HeldConnection(display, close);
+    }
+
+    private sealed unsafe class HeldConnection(nint display, nint close) : IDisposable
+    {
+        private nint held = display;
+
+        public void Dispose()
+        {
+            if (held != 0)
+            {
+                _ = ((delegate* unmanaged<nint, int>)close)(held);
+                held = 0;
+            }
+        }
+    }
 }

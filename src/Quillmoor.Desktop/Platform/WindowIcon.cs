@@ -34,7 +34,7 @@ internal static unsafe class WindowIcon
         return rgba;
     }
 
-    /// <summary>Draws the icon on a worker, while the window opens.</summary>
+    /// <summary>Draws the icon on a worker.</summary>
     public static Task<byte[]> RenderInBackground(string? contentDirectory) =>
         contentDirectory is null
             ? Task.FromException<byte[]>(new DirectoryNotFoundException("no content folder"))

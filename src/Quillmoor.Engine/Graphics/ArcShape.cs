@@ -99,17 +99,20 @@ public sealed class ArcShape : PaintedShape
     private void AddCircle(ContourBuffer contours, float radius, float start, float sweep, float tolerance)
     {
         var segments = Curves.ArcSegments(Radius, 2f * MathF.PI, tolerance);
-        AddArcPoints(contours, radius, start, MathF.Sign(sweep) * 2f * MathF.PI * (segments - 1) / segments, segments - 1, reverse: false);
+        AddArcPoints(contours, radius, start, MathF.Sign(sweep) * 2f * MathF.PI * (segments - 1) / segments, segments - 1, reverse: false, closed: true);
         contours.End(closed: true);
     }
 
-    private void AddArcPoints(ContourBuffer contours, float radius, float start, float sweep, int segments, bool reverse)
+    /// <param name="closed">A whole circle: every point is inside the curve, none is an end.</param>
+    private void AddArcPoints(ContourBuffer contours, float radius, float start, float sweep, int segments, bool reverse, bool closed = false)
     {
+        var scale = contours.ArcScale(MathF.Abs(sweep) / Math.Max(1, segments));
         for (var i = 0; i <= segments; i++)
         {
             var k = reverse ? segments - i : i;
             var (sin, cos) = MathF.SinCos(start + sweep * k / segments);
-            contours.Add(new Vector2(Center.X + radius * cos, Center.Y + radius * sin));
+            var reach = closed || (k != 0 && k != segments) ? scale : 1f;
+            contours.Add(new Vector2(Center.X + radius * reach * cos, Center.Y + radius * reach * sin));
         }
     }
 

@@ -27,10 +27,11 @@ public sealed class EllipseShape : PaintedShape
             return;
         }
         var segments = Curves.ArcSegments(MathF.Max(RadiusX, RadiusY), 2f * MathF.PI, tolerance);
+        var reach = contours.ArcScale(2f * MathF.PI / segments);
         for (var k = 0; k < segments; k++)
         {
             var (sin, cos) = MathF.SinCos(2f * MathF.PI * k / segments);
-            contours.Add(new Vector2(Center.X + RadiusX * cos, Center.Y + RadiusY * sin));
+            contours.Add(new Vector2(Center.X + RadiusX * reach * cos, Center.Y + RadiusY * reach * sin));
         }
         contours.End(closed: true);
     }

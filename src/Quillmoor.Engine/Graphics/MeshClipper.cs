@@ -79,11 +79,12 @@ public static class MeshClipper
     {
         var positions = mesh.Positions;
         var colors = mesh.Colors;
+        var edges = mesh.Edges;
         var indices = mesh.Indices;
         Span<Vector2> polygon = stackalloc Vector2[MaxPolygon];
-        Span<Vector4> polygonColors = stackalloc Vector4[MaxPolygon];
+        Span<Shade> polygonColors = stackalloc Shade[MaxPolygon];
         Span<Vector2> scratch = stackalloc Vector2[MaxPolygon];
-        Span<Vector4> scratchColors = stackalloc Vector4[MaxPolygon];
+        Span<Shade> scratchColors = stackalloc Shade[MaxPolygon];
         for (var i = 0; i < indices.Length; i += 3)
         {
             var a = indices[i];
@@ -106,9 +107,9 @@ public static class MeshClipper
             polygon[0] = pa;
             polygon[1] = pb;
             polygon[2] = pc;
-            polygonColors[0] = ToVector(colors[a]);
-            polygonColors[1] = ToVector(colors[b]);
-            polygonColors[2] = ToVector(colors[c]);
+            polygonColors[0] = ShadeOf(colors, edges, a);
+            polygonColors[1] = ShadeOf(colors, edges, b);
+            polygonColors[2] = ShadeOf(colors, edges, c);
             var count = ClipPolygon(first, polygon, polygonColors, 3, scratch, scratchColors);
             var inFirst = true;
             if (hasSecond && count >= 3)
@@ -142,8 +143,8 @@ public static class MeshClipper
     }
 
     // Sutherland–Hodgman against one half-plane.
-    private static int ClipPolygon(Plane2 plane, ReadOnlySpan<Vector2> input, ReadOnlySpan<Vector4> inputColors, int count,
-        Span<Vector2> output, Span<Vector4> outputColors)
+    private static int ClipPolygon(Plane2 plane, ReadOnlySpan<Vector2> input, ReadOnlySpan<Shade> inputColors, int count,
+        Span<Vector2> output, Span<Shade> outputColors)
     {
         var written = 0;
         for (var i = 0; i < count; i++)
@@ -163,20 +164,20 @@ public static class MeshClipper
             {
                 var t = dp / (dp - dq);
                 output[written] = Vector2.Lerp(p, q, t);
-                outputColors[written] = Vector4.Lerp(inputColors[i], inputColors[j], t);
+                outputColors[written] = Shade.Lerp(inputColors[i], inputColors[j], t);
                 written++;
             }
         }
         return written;
     }
 
-    private static void EmitFan(ReadOnlySpan<Vector2> polygon, ReadOnlySpan<Vector4> polygonColors, int count, MeshBuffer output)
+    private static void EmitFan(ReadOnlySpan<Vector2> polygon, ReadOnlySpan<Shade> polygonColors, int count, MeshBuffer output)
     {
         var first = output.VertexCount;
         output.EnsureCapacity(first + count, output.IndexCount + 3 * (count - 2));
         for (var i = 0; i < count; i++)
         {
-            output.AddVertex(polygon[i], ToColor(polygonColors[i]));
+            output.AddVertex(polygon[i], ToColor(polygonColors[i].Color), polygonColors[i].Edge);
         }
         for (var i = 1; i < count - 1; i++)
         {
@@ -190,10 +191,20 @@ public static class MeshClipper
         }
     }
 
-    private static Vector4 ToVector(Color c) => new(c.R, c.G, c.B, c.A);
+    private static Shade ShadeOf(ReadOnlySpan<Color> colors, ReadOnlySpan<Vector3> edges, int index)
+    {
+        var c = colors[index];
+        return new Shade(new Vector4(c.R, c.G, c.B, c.A), edges.Length > 0 ? edges[index] : Mesh.NoEdge);
+    }
 
     private static Color ToColor(Vector4 v) =>
         new((byte)MathF.Round(v.X), (byte)MathF.Round(v.Y), (byte)MathF.Round(v.Z), (byte)MathF.Round(v.W));
+
+    /// <summary>What a vertex carries besides its position, interpolated where a cut crosses an edge.</summary>
+    private readonly record struct Shade(Vector4 Color, Vector3 Edge)
+    {
+        public static Shade Lerp(in Shade a, in Shade b, float t) => new(Vector4.Lerp(a.Color, b.Color, t), Vector3.Lerp(a.Edge, b.Edge, t));
+    }
 
     /// <summary>The half-plane dot(Normal, p) >= Offset.</summary>
     private readonly record struct Plane2(Vector2 Normal, float Offset)

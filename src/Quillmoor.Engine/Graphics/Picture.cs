@@ -5,7 +5,8 @@ namespace Quillmoor.Engine.Graphics;
 
 /// <summary>
 /// A named vector drawing. Images and world renderers show pictures; the renderer
-/// draws the picture's triangle mesh under the owner's transform, so it stays crisp at any size.
+/// draws the picture's triangle mesh under the owner's transform, built for the size it is drawn
+/// at (see <see cref="GetMesh"/>), so it stays crisp at any size.
 /// </summary>
 /// <remarks>
 /// Picture data lives in a view box of <see cref="Width"/> x <see cref="Height"/> picture units
@@ -19,8 +20,11 @@ namespace Quillmoor.Engine.Graphics;
 /// </remarks>
 public sealed class Picture
 {
+    private const int MeshKind = 0;
+
     private readonly Shape[] shapes;
     private readonly Lazy<Mesh> mesh;
+    private readonly ScaledMeshes scaled = new();
 
     /// <summary>An empty 100 x 100 picture (a placeholder that draws nothing).</summary>
     public Picture(string name)
@@ -52,8 +56,24 @@ public sealed class Picture
 
     public IReadOnlyList<Shape> Shapes => shapes;
 
-    /// <summary>The triangles, built on first use and then shared (thread-safe).</summary>
+    /// <summary>
+    /// The finest triangles, hard-edged, as if the picture's longer side were shown 1920 px long: for
+    /// measuring and tools. Built on first use and then shared (thread-safe).
+    /// </summary>
     public Mesh Mesh => mesh.Value;
+
+    /// <summary>The triangles for drawing at <paramref name="scale"/>, built on first use and then shared (thread-safe).</summary>
+    public Mesh GetMesh(MeshScale scale) =>
+        scaled.TryGet(MeshKind, scale, out var built) ? built : scaled.Add(MeshKind, scale, Tessellator.Build(this, scale));
+
+    /// <summary>The mesh for <paramref name="scale"/> if it has been built.</summary>
+    public bool TryGetMesh(MeshScale scale, out Mesh built) => scaled.TryGet(MeshKind, scale, out built);
+
+    /// <summary>The mesh built nearest to <paramref name="scale"/>, if any has been.</summary>
+    internal bool TryGetClosestMesh(MeshScale scale, out Mesh built) => scaled.TryGetClosest(MeshKind, scale, out built);
+
+    /// <summary>Records that the mesh for <paramref name="scale"/> cannot be built, so nothing asks for it again.</summary>
+    internal void MarkBroken(MeshScale scale) => scaled.Add(MeshKind, scale, Mesh.Empty);
 
     /// <summary>The view box in mesh space (y up).</summary>
     public (Vector2 Min, Vector2 Max) ViewBox => (

@@ -39,27 +39,42 @@ public sealed class PictureLibrary
         {
             throw new FileNotFoundException($"no picture file or folder at {path}", path);
         }
-        var sources = new (string Name, string Json)[files.Length];
-        for (var i = 0; i < files.Length; i++)
+        // Files are read and parsed on every core (the game's start waits for them); problems and duplicates are
+        // then gathered in file order, as one file after another would give them.
+        var read = new FileResult[files.Length];
+        try
         {
-            sources[i] = (files[i].Replace('\\', '/'), File.ReadAllText(files[i]));
+            Parallel.For(0, files.Length, i => read[i] = Read(files[i].Replace('\\', '/'), File.ReadAllText(files[i])));
         }
-        return Build(sources);
+        catch (AggregateException ex) when (ex.InnerExceptions.Count > 0)
+        {
+            // A file that cannot be read fails the load as it would read on one thread: with its own exception.
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex.InnerExceptions[0]).Throw();
+            throw;
+        }
+        return Build(read);
     }
 
     /// <summary>Reads picture JSON held in memory; <paramref name="fileName"/> is used in messages.</summary>
-    public static PictureLibrary Parse(string json, string fileName) => Build([(fileName, json)]);
+    public static PictureLibrary Parse(string json, string fileName) => Build([Read(fileName, json)]);
 
-    private static PictureLibrary Build(ReadOnlySpan<(string Name, string Json)> sources)
+    private static FileResult Read(string file, string json)
+    {
+        var problems = new List<string>();
+        var pictures = new PictureFileReader(new JsonContentReader(file, problems)).Read(json);
+        return new FileResult(file, pictures, problems);
+    }
+
+    private static PictureLibrary Build(ReadOnlySpan<FileResult> files)
     {
         var problems = new List<string>();
         var byName = new Dictionary<string, Picture>(StringComparer.Ordinal);
         var origin = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var (file, json) in sources)
+        foreach (var (file, pictures, fileProblems) in files)
         {
             var firstOfFile = problems.Count;
-            var reader = new JsonContentReader(file, problems);
-            foreach (var picture in new PictureFileReader(reader).Read(json))
+            problems.AddRange(fileProblems);
+            foreach (var picture in pictures)
             {
                 if (origin.TryGetValue(picture.Name, out var first))
                 {
@@ -77,6 +92,8 @@ public sealed class PictureLibrary
         }
         return new PictureLibrary(byName);
     }
+
+    private readonly record struct FileResult(string File, List<Picture> Pictures, List<string> Problems);
 
     public int Count => names.Length;
 

@@ -5,22 +5,21 @@ using Quillmoor.Engine.Graphics.Typography;
 namespace Quillmoor.Engine.Rendering;
 
 /// <summary>
-/// Tessellates pictures and glyphs on a background thread so that a frame never waits for a mesh:
-/// the renderer skips what is not ready yet and draws it a frame or two later. With
-/// <see cref="Synchronous"/> (headless screenshots, tests) meshes are built on the spot instead.
+/// Tessellates pictures and glyphs, at the scale they are drawn, on a background thread so that a
+/// frame never waits for a mesh: until the right one is built the renderer draws the nearest scale
+/// built so far, or skips the shape when there is none yet. With <see cref="Synchronous"/> (headless
+/// screenshots, tests) meshes are built on the spot instead.
 /// </summary>
 public sealed class MeshWarmer : IDisposable
 {
-    private const byte Requested = 0;
-    private const byte Built = 1;
-    private const byte Broken = 2;
+    /// <summary>A screen's first meshes come in a burst (a hundred for the main menu): a few threads share it.</summary>
+    private static readonly int WorkerCount = Math.Clamp(Environment.ProcessorCount - 1, 1, 4);
 
-    private readonly ConcurrentDictionary<OutlineKey, byte> outlines = new();
-
-    private readonly ConcurrentDictionary<object, byte> ready = new(ReferenceEqualityComparer.Instance);
-    private readonly ConcurrentDictionary<object, byte> requested = new(ReferenceEqualityComparer.Instance);
-    private readonly BlockingCollection<object> queue = new();
-    private Thread? worker;
+    private readonly ConcurrentDictionary<Request, byte> requested = new();
+    private readonly BlockingCollection<Request> queue = new();
+    // A plain object: waiting for the last mesh needs Monitor.Wait and PulseAll.
+    private readonly object idle = new();
+    private bool started;
     private int requests;
     private int completions;
 
@@ -35,82 +34,92 @@ public sealed class MeshWarmer : IDisposable
     /// <summary>Meshes asked for and not built yet.</summary>
     public int Outstanding => Volatile.Read(ref requests) - Volatile.Read(ref completions);
 
-    public bool IsReady(Picture picture) => IsReady((object)picture);
-
-    public bool IsReady(FontGlyph glyph) => IsReady((object)glyph);
-
-    /// <summary>Queues every glyph of a font, so texts appear complete from their first frames.</summary>
-    public void WarmAll(Font font)
+    /// <summary>
+    /// The picture's mesh for <paramref name="scale"/>: the right one when built; otherwise it is asked
+    /// for and the nearest built so far stands in. False when nothing can be drawn yet.
+    /// </summary>
+    public bool TryGetMesh(Picture picture, MeshScale scale, out Mesh mesh)
     {
-        for (var i = 0; i < font.GlyphCount; i++)
+        if (picture.TryGetMesh(scale, out mesh))
         {
-            Request(font.GetGlyph(i));
-        }
-    }
-
-    public void Warm(Picture picture) => Request(picture);
-
-    /// <summary>Whether a glyph's outline of <paramref name="widthEm"/> is built; queues it when not.</summary>
-    public bool IsOutlineReady(FontGlyph glyph, float widthEm)
-    {
-        // The same rounding as the glyph's own cache of outline widths, so one request covers one mesh.
-        var key = new OutlineKey(glyph, (int)MathF.Round(Math.Clamp(widthEm, 0f, 10f) * 200f));
-        var known = outlines.TryGetValue(key, out var state);
-        if (known && state != Requested)
-        {
-            return state == Built;
-        }
-        if (Synchronous)
-        {
-            _ = glyph.GetOutlineMesh(widthEm);
-            outlines[key] = Built;
             return true;
         }
-        if (!known && outlines.TryAdd(key, Requested))
-        {
-            Interlocked.Increment(ref requests);
-            EnsureWorker();
-            queue.Add(new OutlineRequest(key, widthEm));
-        }
-        return false;
-    }
-
-    private bool IsReady(object item)
-    {
-        if (ready.TryGetValue(item, out var state))
-        {
-            return state == Built;
-        }
+        var request = new Request(picture, 0, scale);
         if (Synchronous)
         {
-            if (requested.TryAdd(item, 0))
-            {
-                Interlocked.Increment(ref requests);
-            }
-            BuildAndRecord(item);
-            return ready.TryGetValue(item, out state) && state == Built;
+            Build(request);
+            return picture.TryGetMesh(scale, out mesh);
         }
-        Request(item);
-        return false;
+        Ask(request);
+        return picture.TryGetClosestMesh(scale, out mesh);
     }
 
-    private void Request(object item)
+    /// <summary>The same for a glyph's letter or outline (<see cref="FontGlyph.GetMesh"/>'s kinds).</summary>
+    public bool TryGetMesh(FontGlyph glyph, int kind, MeshScale scale, out Mesh mesh)
     {
-        if (ready.ContainsKey(item) || !requested.TryAdd(item, 0))
+        if (glyph.TryGetMesh(kind, scale, out mesh))
+        {
+            return true;
+        }
+        var request = new Request(glyph, kind, scale);
+        if (Synchronous)
+        {
+            Build(request);
+            return glyph.TryGetMesh(kind, scale, out mesh);
+        }
+        Ask(request);
+        return glyph.TryGetClosestMesh(kind, scale, out mesh);
+    }
+
+    /// <summary>Waits until every mesh asked for is built, or the time is up; false when some are still being built.</summary>
+    public bool WaitUntilBuilt(TimeSpan timeout)
+    {
+        var deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
+        lock (idle)
+        {
+            while (Outstanding > 0)
+            {
+                var left = deadline - Environment.TickCount64;
+                if (left <= 0)
+                {
+                    return false;
+                }
+                Monitor.Wait(idle, (int)Math.Min(left, int.MaxValue));
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Queues a picture at a scale it is about to be drawn at.</summary>
+    public void Warm(Picture picture, MeshScale scale)
+    {
+        if (!picture.TryGetMesh(scale, out _))
+        {
+            Ask(new Request(picture, 0, scale));
+        }
+    }
+
+    private void Ask(Request request)
+    {
+        if (!requested.TryAdd(request, 0))
         {
             return;
         }
         Interlocked.Increment(ref requests);
         EnsureWorker();
-        queue.Add(item);
+        queue.Add(request);
     }
 
     private void EnsureWorker()
     {
-        if (worker is null)
+        if (started)
         {
-            worker = new Thread(Work) { IsBackground = true, Name = "mesh warmer", Priority = ThreadPriority.BelowNormal };
-            worker.Start();
+            return;
+        }
+        started = true;
+        for (var i = 0; i < WorkerCount; i++)
+        {
+            new Thread(Work) { IsBackground = true, Name = "mesh warmer", Priority = ThreadPriority.BelowNormal }.Start();
         }
     }
 
@@ -118,9 +127,9 @@ public sealed class MeshWarmer : IDisposable
     {
         try
         {
-            foreach (var item in queue.GetConsumingEnumerable())
+            foreach (var request in queue.GetConsumingEnumerable())
             {
-                BuildAndRecord(item);
+                Build(request);
             }
         }
         catch (ObjectDisposedException)
@@ -128,64 +137,44 @@ public sealed class MeshWarmer : IDisposable
         }
     }
 
-    private void BuildAndRecord(object item)
+    /// <summary>Builds one mesh, counting it done if it was queued; a broken shape is logged once and then drawn as nothing.</summary>
+    private void Build(Request request)
     {
-        if (item is OutlineRequest outline)
-        {
-            BuildOutline(outline);
-            return;
-        }
         try
         {
-            Build(item);
-            if (ready.TryAdd(item, Built))
+            switch (request.Owner)
             {
-                Interlocked.Increment(ref completions);
+                case Picture picture:
+                    _ = picture.GetMesh(request.Scale);
+                    break;
+                case FontGlyph glyph:
+                    _ = glyph.GetMesh(request.Kind, request.Scale);
+                    break;
             }
         }
         catch (Exception ex)
         {
-            // A broken shape must not stop the others: it is never drawn, and the log says why once.
-            if (ready.TryAdd(item, Broken))
+            switch (request.Owner)
             {
-                Interlocked.Increment(ref completions);
+                case Picture picture:
+                    picture.MarkBroken(request.Scale);
+                    break;
+                case FontGlyph glyph:
+                    glyph.MarkBroken(request.Kind, request.Scale);
+                    break;
             }
-            Log.Exception(ex, item);
+            Log.Exception(ex, request.Owner);
         }
-    }
-
-    private void BuildOutline(OutlineRequest request)
-    {
-        try
+        if (requested.TryRemove(request, out _) && Interlocked.Increment(ref completions) == Volatile.Read(ref requests))
         {
-            _ = request.Key.Glyph.GetOutlineMesh(request.WidthEm);
-            outlines[request.Key] = Built;
-        }
-        catch (Exception ex)
-        {
-            outlines[request.Key] = Broken;
-            Log.Exception(ex, request.Key.Glyph);
-        }
-        Interlocked.Increment(ref completions);
-    }
-
-    private static void Build(object item)
-    {
-        switch (item)
-        {
-            case Picture picture:
-                _ = picture.Mesh;
-                break;
-            case FontGlyph glyph:
-                _ = glyph.FillMesh;
-                _ = glyph.OutlineMesh;
-                break;
+            lock (idle)
+            {
+                Monitor.PulseAll(idle);
+            }
         }
     }
 
     public void Dispose() => queue.CompleteAdding();
 
-    private readonly record struct OutlineKey(FontGlyph Glyph, int Width);
-
-    private sealed record OutlineRequest(OutlineKey Key, float WidthEm);
+    private readonly record struct Request(object Owner, int Kind, MeshScale Scale);
 }

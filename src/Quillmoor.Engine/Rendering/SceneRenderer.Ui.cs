@@ -91,7 +91,7 @@ public sealed partial class SceneRenderer
     {
         var picture = image.Sprite ?? PlainSquare;
         var tint = darkened ? Darken(image.Color) : image.Color;
-        if (tint.A == 0 || !(size.X > 0f) || !(size.Y > 0f) || !Warmer.IsReady(picture))
+        if (tint.A == 0 || !(size.X > 0f) || !(size.Y > 0f))
         {
             return;
         }
@@ -104,20 +104,24 @@ public sealed partial class SceneRenderer
         }
         var corner = min + (size - box * scale) * 0.5f;
         var meshToScreen = Matrix3x2.CreateTranslation(-boxMin) * Matrix3x2.CreateScale(scale) * Matrix3x2.CreateTranslation(corner) * toScreen;
+        if (!TryGetMesh(picture, meshToScreen, out var mesh))
+        {
+            return;
+        }
         if (image.Fill == FillMethod.None)
         {
-            DrawMesh(picture.Mesh, meshToScreen, tint);
+            DrawMesh(mesh, meshToScreen, tint);
             return;
         }
         var cache = fills.GetValue(image, static _ => new FillCache());
         var method = (MeshFillMethod)image.Fill;
         var amount = float.IsNaN(image.FillAmount) ? 0f : Math.Clamp(image.FillAmount, 0f, 1f);
-        if (!ReferenceEquals(cache.Mesh, picture.Mesh) || cache.Method != method || cache.Amount != amount)
+        if (!ReferenceEquals(cache.Mesh, mesh) || cache.Method != method || cache.Amount != amount)
         {
-            cache.Mesh = picture.Mesh;
+            cache.Mesh = mesh;
             cache.Method = method;
             cache.Amount = amount;
-            MeshClipper.Clip(picture.Mesh, boxMin, boxMax, method, amount, cache.Buffer);
+            MeshClipper.Clip(mesh, boxMin, boxMax, method, amount, cache.Buffer);
         }
         DrawBuffer(cache.Buffer, meshToScreen, tint);
     }

@@ -9,9 +9,10 @@ namespace Quillmoor.Engine.Rendering;
 /// <summary>
 /// Turns a scene into triangles for an <see cref="IRenderTarget"/>: the camera's background, the world
 /// (picture renderers by sorting order, then by the order their objects entered the scene), then the UI
-/// canvases back to front, each canvas's subtree parent first and children in sibling order. Meshes that
-/// are not tessellated yet are skipped until the <see cref="MeshWarmer"/> has them. Allocates nothing per
-/// frame once every text and filled image has been seen.
+/// canvases back to front, each canvas's subtree parent first and children in sibling order. Every mesh
+/// is the one built for the size it fills on the target's screen (<see cref="MeshScale"/>); while the
+/// <see cref="MeshWarmer"/> builds it, the nearest scale built so far stands in, and a shape with none
+/// yet is skipped. Allocates nothing per frame once every text and filled image has been seen.
 /// </summary>
 public sealed partial class SceneRenderer
 {
@@ -20,14 +21,17 @@ public sealed partial class SceneRenderer
         [new RectShape(Vector2.Zero, new Vector2(100f, 100f)) { Fill = Fill.Solid(Color.White) }]);
 
     private readonly List<PictureRenderer> worldRenderers = new();
+    private readonly AskOnlyTarget askOnly = new();
     private readonly List<ScreenRect> clips = new();
     private IRenderTarget target = null!;
     private Vector2 screen;
+    private Matrix3x2 toPixels;
+    private bool smoothEdges;
+    private int incomplete;
 
     public SceneRenderer(MeshWarmer warmer)
     {
         Warmer = warmer;
-        warmer.Warm(PlainSquare);
     }
 
     public MeshWarmer Warmer { get; }
@@ -38,35 +42,50 @@ public sealed partial class SceneRenderer
     /// <summary>Triangles sent in the last frame.</summary>
     public int TrianglesDrawn { get; private set; }
 
+    /// <summary>
+    /// True when the last frame drew everything with the mesh built for its size: no shape skipped or
+    /// shown by a stand-in of another size, no text waiting for the font.
+    /// </summary>
+    public bool LastFrameComplete => incomplete == 0;
+
     /// <summary>Draws the runtime's scene in virtual pixels (<see cref="Runtime.ScreenSize"/>).</summary>
-    public void Draw(Runtime runtime, IRenderTarget renderTarget) => Draw(runtime, renderTarget, backgroundOnly: false);
+    public void Draw(Runtime runtime, IRenderTarget renderTarget)
+    {
+        renderTarget.SetClip(null);
+        renderTarget.Clear(runtime.MainCamera?.Background ?? Color.Black);
+        Walk(runtime, renderTarget);
+    }
 
     /// <summary>
-    /// Only the camera's background: what a host shows on its very first frame, since a GL driver may
-    /// spend tens of milliseconds preparing its shaders on the first triangle it is given.
+    /// Walks the scene as a frame drawn at <paramref name="pixelScale"/> screen pixels per virtual pixel
+    /// would, drawing nothing: the warmer is asked for every mesh that frame needs. A host calls it before
+    /// its first frame (even before its window is open), so that frame can show the whole screen.
     /// </summary>
-    public void DrawBackground(Runtime runtime, IRenderTarget renderTarget) => Draw(runtime, renderTarget, backgroundOnly: true);
+    public void RequestMeshes(Runtime runtime, float pixelScale, bool smoothEdges)
+    {
+        askOnly.PixelScale = pixelScale;
+        askOnly.SmoothEdges = smoothEdges;
+        Walk(runtime, askOnly);
+    }
 
-    private void Draw(Runtime runtime, IRenderTarget renderTarget, bool backgroundOnly)
+    private void Walk(Runtime runtime, IRenderTarget renderTarget)
     {
         target = renderTarget;
         screen = runtime.ScreenSize;
+        toPixels = Matrix3x2.CreateScale(renderTarget.PixelScale);
+        smoothEdges = renderTarget.SmoothEdges;
         TrianglesDrawn = 0;
+        incomplete = 0;
         clips.Clear();
-        target.SetClip(null);
-        var camera = runtime.MainCamera;
-        target.Clear(camera?.Background ?? Color.Black);
-        if (backgroundOnly || !runtime.HasScene)
+        if (runtime.HasScene)
         {
-            target = null!;
-            return;
+            var scene = runtime.Scene;
+            if (runtime.MainCamera is { } camera)
+            {
+                DrawWorld(scene, camera);
+            }
+            DrawCanvases(scene);
         }
-        var scene = runtime.Scene;
-        if (camera is not null)
-        {
-            DrawWorld(scene, camera);
-        }
-        DrawCanvases(scene);
         target.SetClip(null);
         target = null!;
     }
@@ -143,12 +162,25 @@ public sealed partial class SceneRenderer
 
     private void DrawPicture(Picture picture, in Matrix3x2 meshToScreen, Color tint)
     {
-        if (tint.A == 0 || !Warmer.IsReady(picture))
+        if (tint.A != 0 && TryGetMesh(picture, meshToScreen, out var mesh))
         {
-            return;
+            DrawMesh(mesh, meshToScreen, tint);
         }
-        DrawMesh(picture.Mesh, meshToScreen, tint);
     }
+
+    /// <summary>The picture's mesh for the size <paramref name="meshToScreen"/> draws it at on the target's screen.</summary>
+    private bool TryGetMesh(Picture picture, in Matrix3x2 meshToScreen, out Mesh mesh)
+    {
+        var scale = ScaleFor(meshToScreen);
+        if (picture.TryGetMesh(scale, out mesh))
+        {
+            return true;
+        }
+        incomplete++;
+        return Warmer.TryGetMesh(picture, scale, out mesh);
+    }
+
+    private MeshScale ScaleFor(in Matrix3x2 meshToScreen) => MeshScale.For(meshToScreen * toPixels, smoothEdges);
 
     private void DrawMesh(Mesh mesh, in Matrix3x2 meshToScreen, Color tint)
     {
@@ -156,7 +188,7 @@ public sealed partial class SceneRenderer
         {
             return;
         }
-        target.DrawTriangles(mesh.Positions, mesh.Colors, mesh.Indices, meshToScreen, tint);
+        target.DrawMesh(mesh, meshToScreen, tint);
         TrianglesDrawn += mesh.TriangleCount;
     }
 
@@ -166,7 +198,7 @@ public sealed partial class SceneRenderer
         {
             return;
         }
-        target.DrawTriangles(buffer.Positions, buffer.Colors, buffer.Indices, meshToScreen, tint);
+        target.DrawBuffer(buffer, meshToScreen, tint);
         TrianglesDrawn += buffer.TriangleCount;
     }
 
@@ -201,4 +233,32 @@ public sealed partial class SceneRenderer
 
     private static bool DrawsAfter(PictureRenderer a, PictureRenderer b) =>
         a.SortingOrder != b.SortingOrder ? a.SortingOrder > b.SortingOrder : a.Object.SceneOrder > b.Object.SceneOrder;
+
+    /// <summary>Takes the draws of a walk that only asks for meshes: nothing is drawn.</summary>
+    private sealed class AskOnlyTarget : IRenderTarget
+    {
+        public float PixelScale { get; set; } = 1f;
+
+        public bool SmoothEdges { get; set; } = true;
+
+        public void Clear(Color color)
+        {
+        }
+
+        public void SetClip(ScreenRect? clip)
+        {
+        }
+
+        public void DrawTriangles(ReadOnlySpan<Vector2> positions, ReadOnlySpan<Color> colors, ReadOnlySpan<int> indices, in Matrix3x2 toScreen, Color tint)
+        {
+        }
+
+        public void DrawMesh(Mesh mesh, in Matrix3x2 toScreen, Color tint)
+        {
+        }
+
+        public void DrawBuffer(MeshBuffer buffer, in Matrix3x2 toScreen, Color tint)
+        {
+        }
+    }
 }

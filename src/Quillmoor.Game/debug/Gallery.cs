@@ -42,7 +42,7 @@ public static class Gallery
             var path = Path.Combine(folder, name + ".png");
             writes.Add(queue.Submit(() =>
             {
-                var target = new SoftwareRenderTarget((int)size.X, (int)size.Y, supersample: 2);
+                var target = new SoftwareRenderTarget((int)size.X, (int)size.Y);
                 frame.Replay(target);
                 PngEncoder.Save(path, target.Raster.ToRgba(), target.Raster.Width, target.Raster.Height);
                 lock (gate)

@@ -54,6 +54,59 @@ public sealed class SceneRendererTests
     }
 
     [Fact]
+    public void Meshes_asked_for_before_the_first_frame_make_that_frame_complete()
+    {
+        using var fixture = new RenderFixture(scene =>
+        {
+            Camera(scene, Sky);
+            WorldPicture(scene, "Red", Solid(Red), Vector2.Zero, new Vector2(2, 2), 0);
+        });
+        using var warmer = new Quillmoor.Engine.Rendering.MeshWarmer();
+        var renderer = new Quillmoor.Engine.Rendering.SceneRenderer(warmer);
+        fixture.Runtime.Step(1f / 60f);
+
+        // As a window host does while its window opens: nothing is drawn, the square's mesh is built.
+        renderer.RequestMeshes(fixture.Runtime, pixelScale: 1f, smoothEdges: true);
+
+        Assert.True(warmer.WaitUntilBuilt(TimeSpan.FromSeconds(10)), "the square's mesh was asked for and built");
+        var first = new Quillmoor.Engine.Rendering.SoftwareRenderTarget(216, 384);
+        renderer.Draw(fixture.Runtime, first);
+        Assert.True(renderer.LastFrameComplete);
+        AssertColor(Red, Pixel(first, fixture.Centre.X, fixture.Centre.Y));
+    }
+
+    [Theory]
+    // Nothing asked for yet: the square is skipped.
+    [InlineData(0f, "sky")]
+    // Built for half the size: it stands in, drawn, but the frame is not complete.
+    [InlineData(0.5f, "red")]
+    public void A_frame_that_skips_a_shape_or_shows_a_stand_in_is_not_complete(float askedScale, string centre)
+    {
+        using var fixture = new RenderFixture(scene =>
+        {
+            Camera(scene, Sky);
+            WorldPicture(scene, "Red", Solid(Red), Vector2.Zero, new Vector2(2, 2), 0);
+        });
+        using var warmer = new Quillmoor.Engine.Rendering.MeshWarmer();
+        var renderer = new Quillmoor.Engine.Rendering.SceneRenderer(warmer);
+        fixture.Runtime.Step(1f / 60f);
+        if (askedScale > 0f)
+        {
+            renderer.RequestMeshes(fixture.Runtime, askedScale, smoothEdges: true);
+            Assert.True(warmer.WaitUntilBuilt(TimeSpan.FromSeconds(10)));
+        }
+
+        var frame = new Quillmoor.Engine.Rendering.SoftwareRenderTarget(216, 384);
+        renderer.Draw(fixture.Runtime, frame);
+
+        Assert.False(renderer.LastFrameComplete);
+        AssertColor(centre == "red" ? Red : Sky, Pixel(frame, fixture.Centre.X, fixture.Centre.Y));
+        Assert.True(warmer.WaitUntilBuilt(TimeSpan.FromSeconds(10)), "the frame asked for the mesh of its own size");
+        renderer.Draw(fixture.Runtime, frame);
+        Assert.True(renderer.LastFrameComplete);
+    }
+
+    [Fact]
     public void CameraPositionScrollsTheWorldAndTransformsApply()
     {
         using var fixture = new RenderFixture(scene =>
@@ -284,6 +337,59 @@ public sealed class SceneRendererTests
         var lineTop = 192 - font.LineHeight * 80 / 2;
         var crossbar = lineTop + (font.Ascent - font.CapHeight / 2) * 80;
         AssertColor(Color.White, Pixel(frame, 108, crossbar), tolerance: 30);
+    }
+
+    [Fact]
+    public void A_text_is_two_draws_its_outline_then_its_letters_refilled_only_when_it_changes()
+    {
+        Text? text = null;
+        using var fixture = new RenderFixture(scene =>
+        {
+            Camera(scene, Sky);
+            var root = Canvas("Canvas", 0);
+            text = Label(Node(root, "Box", new Vector2(0.5f), Vector2.Zero, new Vector2(200, 100)), "Hello", 40, Color.White);
+            text.OutlineWidth = 3;
+            text.OutlineColor = Color.Black;
+            scene.Add(root);
+        });
+        var target = new BufferCounter();
+        fixture.Runtime.Step(1f / 60f);
+        fixture.Renderer.Draw(fixture.Runtime, target);
+        var versions = target.Versions.ToArray();
+
+        target.Versions.Clear();
+        fixture.Renderer.Draw(fixture.Runtime, target);
+        var again = target.Versions.ToArray();
+        text!.Value = "World";
+        target.Versions.Clear();
+        fixture.Renderer.Draw(fixture.Runtime, target);
+
+        Assert.Equal(2, versions.Length);
+        Assert.Equal(versions, again);
+        Assert.NotEqual(versions, target.Versions.ToArray());
+        Assert.Equal(0, target.Meshes);
+    }
+
+    /// <summary>Counts whole meshes and notes the version of each buffer drawn.</summary>
+    private sealed class BufferCounter : Quillmoor.Engine.Rendering.IRenderTarget
+    {
+        public readonly List<int> Versions = new();
+        public int Meshes;
+
+        public void Clear(Color color)
+        {
+        }
+
+        public void SetClip(Quillmoor.Engine.Rendering.ScreenRect? clip)
+        {
+        }
+
+        public void DrawTriangles(ReadOnlySpan<Vector2> positions, ReadOnlySpan<Color> colors, ReadOnlySpan<int> indices, in Matrix3x2 toScreen, Color tint) =>
+            Meshes++;
+
+        public void DrawMesh(Mesh mesh, in Matrix3x2 toScreen, Color tint) => Meshes++;
+
+        public void DrawBuffer(MeshBuffer buffer, in Matrix3x2 toScreen, Color tint) => Versions.Add(buffer.Version);
     }
 
     [Fact]

@@ -62,6 +62,38 @@ public sealed class WindowProcessTests : IDisposable
         Assert.DoesNotContain("ERROR", log);
     }
 
+    [DisplayFact]
+    public void The_main_menu_redrawn_only_where_it_pulses_shows_the_same_picture_as_one_drawn_whole()
+    {
+        var whole = Path.Combine(folder, "whole.png");
+        var shown = Path.Combine(folder, "shown.png");
+
+        // At 1080 x 1920 the window and the virtual screenshot have the same pixels; the window screenshot
+        // is the last presented frame read back as it is, the other a fresh drawing of the same moment.
+        var (exit, output) = RunChild("--frames", "240", "--no-audio", "--window-size", "1080x1920", "--screenshot", whole,
+            "--window-screenshot", shown, "--data-dir", Path.Combine(folder, "data"));
+
+        Assert.True(exit == 0, $"the window run failed ({exit}):\n{output}");
+        var log = File.ReadAllText(Path.Combine(folder, "data", "quillmoor.log"));
+        var summary = log.Split('\n').Single(line => line.Contains("Window frames:"));
+        var partial = int.Parse(summary.Split(", ")[2].Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(partial > 100, $"most frames should redraw only the pulsing button and text: {summary}");
+        using var expected = new LoadedImage(whole);
+        using var actual = new LoadedImage(shown);
+        Assert.Equal((expected.Width, expected.Height), (actual.Width, actual.Height));
+        var worst = 0;
+        for (var y = 0; y < expected.Height; y += 2)
+        {
+            for (var x = 0; x < expected.Width; x += 2)
+            {
+                var a = expected.At(x, y);
+                var b = actual.At(x, y);
+                worst = Math.Max(worst, Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B))));
+            }
+        }
+        Assert.True(worst <= 3, $"a pixel differs by {worst} between the frame shown and the frame drawn whole");
+    }
+
     [SoundlessWindowFact]
     public void WithoutASoundDeviceTheGameRunsSilentlyWithOneWarning()
     {

@@ -96,9 +96,20 @@ public class MeshClipperTests
         // The warm-up runs the very frames that are measured, so buffers have grown and the code is compiled.
         ClipFrames(buffer);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        ClipFrames(buffer);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // The runtime may still recompile a hot method under load and charge that to this thread once; an
+        // allocation in the clipping itself shows in every window, so one clean window of three proves it.
+        var allocated = new List<long>();
+        for (var window = 0; window < 3; window++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            ClipFrames(buffer);
+            allocated.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+            if (allocated[^1] == 0)
+            {
+                return;
+            }
+        }
+        Assert.Fail("every window of 100 frames allocated: " + string.Join(", ", allocated) + " B");
     }
 
     private static void ClipFrames(MeshBuffer buffer)

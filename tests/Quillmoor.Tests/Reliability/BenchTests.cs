@@ -31,7 +31,7 @@ public sealed class BenchTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void TheJsonHoldsExactlyTheSevenFiguresWithNullsWithoutADisplay(bool display)
+    public void WithoutWindowFiguresTheJsonHoldsExactlyTheSevenFigures(bool display)
     {
         var figures = new BenchFigures(812.34, 41.5, 0, 23456.7, -2048, display ? 310.2 : null, display ? 240.9 : null);
         using var json = JsonDocument.Parse(figures.ToJson());
@@ -119,16 +119,63 @@ public sealed class BenchTests
         Assert.Equal(JsonValueKind.Null, json.RootElement.GetProperty("startupToFirstFrameMillis").ValueKind);
     }
 
+    [Fact]
+    public void TheWindowFieldHasTheBlankWindowsTheThreeScreensTheIdleCoresAndTheFirstCompleteFrame()
+    {
+        static Dictionary<string, double> Run(params (string Name, double Value)[] figures) =>
+            figures.ToDictionary(figure => figure.Name, figure => figure.Value);
+        var blank = Run(("first_frame_ms", 200.04), ("fps", 59.94), ("cpu_ms_per_frame", 5.614), ("cpu_cores", 0.3617));
+        var msaa = Run(("first_frame_ms", 210.0), ("fps", 59.6), ("cpu_ms_per_frame", 24.3), ("cpu_cores", 1.4));
+        var menu = Run(("first_frame_ms", 230.0), ("complete_frame_ms", 236.5), ("fps", 60.9), ("cpu_ms_per_frame", 4.8), ("cpu_cores", 0.293), ("triangles", 5210));
+        var level = Run(("fps", 61.4), ("cpu_ms_per_frame", 6.44), ("triangles", 8000));
+        // A dialog run that measured nothing but its frames per second: its other figures are null, not left out.
+        var dialog = Run(("fps", 61.2));
+        var figures = new BenchFigures(812.34, 41.5, 0, 23456.7, -2048, 230.0, 200.04) { Window = new WindowFigures(blank, msaa, menu, level, dialog) };
+
+        using var json = JsonDocument.Parse(figures.ToJson());
+
+        var root = json.RootElement;
+        Assert.Equal([.. FieldNames, "window"], Names(root));
+        var window = root.GetProperty("window");
+        Assert.Equal(["blank", "blankMsaa", "screens", "idleCpuCoresMainMenu", "firstCompleteFrameMillis"], Names(window));
+        string[] blankFields = ["fps", "cpuMillisPerFrame", "idleCpuCores", "firstFrameMillis"];
+        string[] screenFields = ["fps", "cpuMillisPerFrame", "triangles"];
+        Assert.Equal(blankFields, Names(window.GetProperty("blank")));
+        Assert.Equal(blankFields, Names(window.GetProperty("blankMsaa")));
+        Assert.Equal(["mainMenu", "level", "dialog"], Names(window.GetProperty("screens")));
+        foreach (var screen in window.GetProperty("screens").EnumerateObject())
+        {
+            Assert.Equal(screenFields, Names(screen.Value));
+        }
+        Assert.Equal(59.9, window.GetProperty("blank").GetProperty("fps").GetDouble());
+        Assert.Equal(5.61, window.GetProperty("blank").GetProperty("cpuMillisPerFrame").GetDouble());
+        Assert.Equal(0.362, window.GetProperty("blank").GetProperty("idleCpuCores").GetDouble());
+        Assert.Equal(200.0, window.GetProperty("blank").GetProperty("firstFrameMillis").GetDouble());
+        Assert.Equal(24.3, window.GetProperty("blankMsaa").GetProperty("cpuMillisPerFrame").GetDouble());
+        Assert.Equal(5210, window.GetProperty("screens").GetProperty("mainMenu").GetProperty("triangles").GetDouble());
+        Assert.Equal(6.44, window.GetProperty("screens").GetProperty("level").GetProperty("cpuMillisPerFrame").GetDouble());
+        Assert.Equal(JsonValueKind.Null, window.GetProperty("screens").GetProperty("dialog").GetProperty("triangles").ValueKind);
+        Assert.Equal(0.293, window.GetProperty("idleCpuCoresMainMenu").GetDouble());
+        Assert.Equal(236.5, window.GetProperty("firstCompleteFrameMillis").GetDouble());
+        Assert.Contains("first complete frame, to the blank window's first", figures.ToText());
+    }
+
     [OsFact("linux", "freebsd")]
-    public void WithoutADisplayNoWindowIsOpenedAndTheStartupFiguresAreNull()
+    public void WithoutADisplayNoWindowIsOpenedAndTheJsonHasNoWindowField()
     {
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         Environment.SetEnvironmentVariable("DISPLAY", null);
         try
         {
-            var window = StartupBenchmark.Measure(runs: 1, new StringWriter());
-            Assert.Null(window.GameFirstFrameMillis);
-            Assert.Null(window.BlankFirstFrameMillis);
+            Assert.Null(WindowBenchmark.Measure(rounds: 1, quick: true, new StringWriter()));
+            var printed = new StringWriter();
+            var errors = new StringWriter();
+            var options = CommandLine.Parse(new[] { "--bench", "--json", "--quick" });
+            options.ContentDirectory = GameContent.Root;
+            Assert.True(BenchCommand.Run(options, printed, errors) == 0, errors.ToString());
+            using var json = JsonDocument.Parse(printed.ToString().Trim());
+            Assert.Equal(FieldNames, Names(json.RootElement));
+            Assert.Equal(JsonValueKind.Null, json.RootElement.GetProperty("startupToFirstFrameMillis").ValueKind);
         }
         finally
         {
@@ -137,14 +184,41 @@ public sealed class BenchTests
     }
 
     [DisplayFact]
-    public void StartupIsMeasuredAgainstABlankWindowInChildProcessesWhenThereIsADisplay()
+    public void TheWindowIsMeasuredAgainstABlankWindowInChildProcessesWhenThereIsADisplay()
     {
         var errors = new StringWriter();
-        var window = StartupBenchmark.Measure(runs: 1, errors);
-        var (game, blank) = (window.GameFirstFrameMillis, window.BlankFirstFrameMillis);
-        output.WriteLine($"game {game} ms, blank window {blank} ms");
-        Assert.True(game is > 0 and < 60_000, "the game's first frame: " + errors);
-        Assert.True(blank is > 0 and < 60_000, "the blank window's first frame: " + errors);
+        var window = WindowBenchmark.Measure(rounds: 1, quick: true, errors);
+        Assert.NotNull(window);
+        output.WriteLine(window.ToText());
+        Assert.True(WindowFigures.Figure(window.Blank, WindowFigures.FirstFrame) is > 0 and < 60_000, "the blank window's first frame: " + errors);
+        Assert.True(WindowFigures.Figure(window.BlankMsaa, WindowFigures.Fps) is > 0, "the multisampled blank window's frames: " + errors);
+        Assert.True(window.FirstCompleteFrameMillis is > 0 and < 60_000, "the main menu's first complete frame: " + errors);
+        Assert.True(window.IdleCpuCoresMainMenu is >= 0, "the main menu's cores: " + errors);
+        foreach (var screen in new[] { window.MainMenu, window.Level, window.Dialog })
+        {
+            Assert.True(WindowFigures.Figure(screen, WindowFigures.Fps) is > 0, "each screen's frames: " + errors);
+            Assert.True(WindowFigures.Figure(screen, WindowFigures.Triangles) is > 100, "each screen draws its triangles: " + errors);
+        }
+    }
+
+    [Theory]
+    [InlineData(new[] { "--report-figures", "--measure", "shop" }, "--measure expects one of mainMenu, level, dialog, not 'shop'")]
+    [InlineData(new[] { "--measure", "level" }, "--measure goes with --report-figures")]
+    [InlineData(new[] { "--report-figures", "--measure-seconds", "0" }, "--measure-seconds expects seconds above 0")]
+    public void AMeasuredRunsCommandLineIsChecked(string[] args, string expected)
+    {
+        var problem = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));
+        Assert.StartsWith(expected, problem.Message);
+    }
+
+    private static List<string> Names(JsonElement element)
+    {
+        var names = new List<string>();
+        foreach (var property in element.EnumerateObject())
+        {
+            names.Add(property.Name);
+        }
+        return names;
     }
 
     [Fact]

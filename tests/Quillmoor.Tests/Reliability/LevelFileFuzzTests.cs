@@ -55,6 +55,9 @@ public sealed partial class LevelFileFuzzTests : IDisposable
     [GeneratedRegex(@"^content/levels/[A-Za-z0-9_]+\.json: (line \d+: invalid JSON|invalid JSON|.+: )")]
     private static partial Regex NamedProblem();
 
+    [GeneratedRegex(@"^content/levels/Level\d+\.json: .+: .+ has no (animation state|look|expression|part) """)]
+    private static partial Regex NameLostFromKit();
+
     [Fact]
     [Trait("Category", "Slow")]
     public void DamagedLevelFilesAreNamedAndNeverBreakLoading()
@@ -166,7 +169,10 @@ public sealed partial class LevelFileFuzzTests : IDisposable
         var ofFile = level.Problems.Where(p => p.StartsWith(file + ": ", StringComparison.Ordinal)).ToList();
         if (mutation.IsLocal || mutation.Kind is MutationKind.CutOff or MutationKind.Garbage)
         {
-            Assert.True(ofFile.Count > 0, what + ": no problem names " + file + ":\n" + problems);
+            // Garbage inside a name of the kit (a state, a look) leaves the kit readable but renames what the
+            // levels ask for: each level that uses the old name reports it under its own file and field.
+            var renamedInKit = file == KitName && ofFile.Count == 0 && level.Problems.All(static p => NameLostFromKit().IsMatch(p));
+            Assert.True(ofFile.Count > 0 || renamedInKit, what + ": no problem names " + file + ":\n" + problems);
         }
         var unreadable = ofFile.Find(static p => p.Contains(": invalid JSON: ", StringComparison.Ordinal));
         if (unreadable is not null)

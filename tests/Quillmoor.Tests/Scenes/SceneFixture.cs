@@ -21,7 +21,8 @@ internal sealed class SceneFixture : IDisposable
     public readonly Runtime Rt;
 
     /// <param name="dataDirectory">A folder for the preference store; null keeps it in memory.</param>
-    public SceneFixture(int startLevel = 0, string? dataDirectory = null)
+    /// <param name="assets">The content to play; null plays the shipped content.</param>
+    public SceneFixture(int startLevel = 0, string? dataDirectory = null, GameAssets? assets = null)
     {
         EventManager.Instance.RemoveAllListeners();
         Rt = new Runtime(new RuntimeOptions
@@ -32,7 +33,7 @@ internal sealed class SceneFixture : IDisposable
             DataDirectory = dataDirectory,
             Settings = ProductSettings.Load(Path.Combine(LevelFixtures.ContentRoot, "settings.json")),
         });
-        Rt.LoadScene(GameScene.SceneName, s => GameScene.Build(s, Assets, new GameSceneOptions { Headless = true, StartLevel = startLevel }));
+        Rt.LoadScene(GameScene.SceneName, s => GameScene.Build(s, assets ?? Assets, new GameSceneOptions { Headless = true, StartLevel = startLevel }));
         Rt.Step(Frame);
     }
 

@@ -8,6 +8,7 @@ using Quillmoor.Game.Level;
 using Quillmoor.Game.Screens;
 using Quillmoor.Game.Screens.Kit;
 using Quillmoor.Tests.Graphics;
+using Quillmoor.Tests.Levels;
 using Quillmoor.Tests.Screens.Support;
 
 namespace Quillmoor.Tests.Scenes;
@@ -45,12 +46,15 @@ public sealed class TellingThePlayerTests
     public void A_story_that_walks_through_the_answers_stays_a_note_for_designers()
     {
         // A story longer than one line of 120 characters walks through the answers: the title shows alone.
-        var levels = SceneFixture.Assets.Levels;
-        var noted = Enumerable.Range(1, levels.CountLevels()).FirstOrDefault(n => levels.Get(n)!.Document.Story.Length > 120);
-        Assert.True(noted > 0, "no shipped level keeps a long story as a note for designers");
-        using var game = new SceneFixture(startLevel: noted);
+        // The shipped levels all tell the player one line, so the note lives in a level of its own.
+        const string note = "The bone wants the first card (the ball only bounces off the dog's nose), "
+            + "and the hammer wants the second (the key fits no lock here): a walk through the answers.";
+        Assert.True(note.Length > 120);
+        var level = LevelFixtures.SmallLevel.Replace("\"actors\"", $"\"title\": \"The Designer's Note\", \"story\": \"{note}\", \"actors\"");
+        using var game = new SceneFixture(startLevel: 1, assets: SceneFixture.Assets.WithLevels(LevelFixtures.MakeFolder(level)));
         game.StepFor(0.5);
-        Assert.Equal(levels.Get(noted)!.Document.Title, TitleCard.title!.Value);
+        Assert.True(TitleCard.card!.ActiveInHierarchy);
+        Assert.Equal("The Designer's Note", TitleCard.title!.Value);
         Assert.False(TitleCard.storyBox!.ActiveInHierarchy);
     }
 

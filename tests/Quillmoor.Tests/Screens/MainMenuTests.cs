@@ -13,6 +13,35 @@ public sealed class MainMenuTests
     private static SceneObject Part(string path) => MainMenu.Instance!.Object.Find(path)!;
 
     [Fact]
+    public void The_play_badge_and_the_hint_breathe_thirty_times_a_second_together()
+    {
+        using var game = new Quillmoor.Tests.Scenes.SceneFixture();
+        var stage = MainMenu.Instance!.Object.Find("Stage")!;
+        var badge = stage.Find("PlayBadge")!.Transform;
+        var hint = stage.Find("Hint")!.Transform;
+        var (badgeScale, hintScale) = (badge.LocalScale, hint.LocalScale);
+        var (framesWithChange, smallest, largest, changedBefore) = (0, 1f, 1f, false);
+
+        // Two seconds of a 60 Hz display: the two move together, every other frame.
+        for (var frame = 0; frame < 120; frame++)
+        {
+            game.Rt.Step(1f / 60f);
+            var changed = badge.LocalScale != badgeScale || hint.LocalScale != hintScale;
+            Assert.False(changed && changedBefore, $"frame {frame} changed right after the one before");
+            framesWithChange += changed ? 1 : 0;
+            changedBefore = changed;
+            (badgeScale, hintScale) = (badge.LocalScale, hint.LocalScale);
+            smallest = Math.Min(smallest, badgeScale.X);
+            largest = Math.Max(largest, badgeScale.X);
+        }
+
+        Assert.InRange(framesWithChange, 59, 61);
+        // The badge breathes by 4.5 % either way.
+        Assert.InRange(smallest, 0.955f, 0.965f);
+        Assert.InRange(largest, 1.035f, 1.045f);
+    }
+
+    [Fact]
     public void A_fresh_install_shows_level_one_and_a_tap_on_the_sky_plays_it()
     {
         using var world = new ScreenWorld();

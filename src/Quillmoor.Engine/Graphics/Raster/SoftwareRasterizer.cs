@@ -4,9 +4,10 @@ namespace Quillmoor.Engine.Graphics.Raster;
 
 /// <summary>
 /// Fills triangles into an RGBA image without a display, for golden-image checks and previews.
-/// Draws at <c>supersample</c> times the resolution and averages down, which gives clean
-/// anti-aliased edges without seams between neighbouring triangles. Coordinates are pixels,
-/// y down, pixel centres at +0.5.
+/// Draws at <c>supersample</c> times the resolution and averages down; with one sample a pixel and
+/// meshes that smooth their own edges it draws what the window shows: colours interpolated over each
+/// triangle, strokes covered per sample by <see cref="Mesh.Coverage"/>, the same blending. Coordinates
+/// are pixels, y down, pixel centres at +0.5.
 /// </summary>
 public sealed class SoftwareRasterizer
 {
@@ -32,13 +33,18 @@ public sealed class SoftwareRasterizer
     public int Width { get; }
     public int Height { get; }
 
+    /// <summary>Samples per pixel along each axis.</summary>
+    public int Supersample => supersample;
+
     public void Clear(Color color) => Array.Fill(samples, ToVector(color));
 
     /// <summary>Draws a mesh; <paramref name="transform"/> maps mesh space to pixels (see <see cref="Picture.MapToRect"/>).</summary>
     public void DrawMesh(Mesh mesh, Matrix3x2 transform, Color tint) =>
-        DrawTriangles(mesh.Positions, mesh.Colors, mesh.Indices, transform, tint);
+        DrawTriangles(mesh.Positions, mesh.Colors, mesh.Indices, transform, tint, mesh.Edges);
 
-    public void DrawTriangles(ReadOnlySpan<Vector2> positions, ReadOnlySpan<Color> colors, ReadOnlySpan<int> indices, Matrix3x2 transform, Color tint)
+    /// <param name="edges">Stroke edges per vertex (see <see cref="Mesh.Edges"/>), or empty for none.</param>
+    public void DrawTriangles(ReadOnlySpan<Vector2> positions, ReadOnlySpan<Color> colors, ReadOnlySpan<int> indices, Matrix3x2 transform, Color tint,
+        ReadOnlySpan<Vector3> edges = default)
     {
         var toSamples = transform * Matrix3x2.CreateScale(supersample);
         var tintVector = ToVector(tint);
@@ -48,11 +54,13 @@ public sealed class SoftwareRasterizer
             var b = indices[i + 1];
             var c = indices[i + 2];
             FillTriangle(
-                Vector2.Transform(positions[a], toSamples), ToVector(colors[a]) * tintVector,
-                Vector2.Transform(positions[b], toSamples), ToVector(colors[b]) * tintVector,
-                Vector2.Transform(positions[c], toSamples), ToVector(colors[c]) * tintVector);
+                new Corner(Vector2.Transform(positions[a], toSamples), ToVector(colors[a]) * tintVector, EdgeOf(edges, a)),
+                new Corner(Vector2.Transform(positions[b], toSamples), ToVector(colors[b]) * tintVector, EdgeOf(edges, b)),
+                new Corner(Vector2.Transform(positions[c], toSamples), ToVector(colors[c]) * tintVector, EdgeOf(edges, c)));
         }
     }
+
+    private static Vector3 EdgeOf(ReadOnlySpan<Vector3> edges, int index) => edges.Length > 0 ? edges[index] : Mesh.NoEdge;
 
     /// <summary>The averaged image as RGBA bytes, rows top to bottom.</summary>
     public byte[] ToRgba()
@@ -100,19 +108,22 @@ public sealed class SoftwareRasterizer
         return new Color((byte)MathF.Round(rgba.X), (byte)MathF.Round(rgba.Y), (byte)MathF.Round(rgba.Z), (byte)MathF.Round(rgba.W));
     }
 
-    private void FillTriangle(Vector2 p0, Vector4 c0, Vector2 p1, Vector4 c1, Vector2 p2, Vector4 c2)
+    private void FillTriangle(Corner v0, Corner v1, Corner v2)
     {
-        var area = Edge(p0, p1, p2);
+        var area = Edge(v0.Position, v1.Position, v2.Position);
         if (area == 0f || !float.IsFinite(area))
         {
             return;
         }
         if (area < 0f)
         {
-            (p1, p2) = (p2, p1);
-            (c1, c2) = (c2, c1);
+            (v1, v2) = (v2, v1);
             area = -area;
         }
+        var (p0, c0, e0) = v0;
+        var (p1, c1, e1) = v1;
+        var (p2, c2, e2) = v2;
+        var stroked = e0 != Mesh.NoEdge || e1 != Mesh.NoEdge || e2 != Mesh.NoEdge;
         var minX = Math.Max(0, (int)MathF.Floor(MathF.Min(p0.X, MathF.Min(p1.X, p2.X))));
         var maxX = Math.Min(sampleWidth - 1, (int)MathF.Ceiling(MathF.Max(p0.X, MathF.Max(p1.X, p2.X))));
         var minY = Math.Max(0, (int)MathF.Floor(MathF.Min(p0.Y, MathF.Min(p1.Y, p2.Y))));
@@ -135,11 +146,17 @@ public sealed class SoftwareRasterizer
                 var color = (c0 * w0 + c1 * w1 + c2 * w2) / area;
                 ref var target = ref samples[y * sampleWidth + x];
                 var alpha = Math.Clamp(color.W, 0f, 1f);
+                if (stroked)
+                {
+                    alpha *= Mesh.Coverage((e0 * w0 + e1 * w1 + e2 * w2) / area);
+                }
                 var rgb = new Vector3(color.X, color.Y, color.Z) * alpha + new Vector3(target.X, target.Y, target.Z) * (1f - alpha);
                 target = new Vector4(rgb, alpha + target.W * (1f - alpha));
             }
         }
     }
+
+    private readonly record struct Corner(Vector2 Position, Vector4 Color, Vector3 Edge);
 
     // Edge function, positive when p is clockwise of a->b on a y-down screen.
     private static float Edge(Vector2 a, Vector2 b, Vector2 p) => (b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X);

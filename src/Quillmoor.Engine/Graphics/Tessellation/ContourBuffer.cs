@@ -17,6 +17,15 @@ internal sealed class ContourBuffer
 
     public int ContourCount { get; private set; }
 
+    /// <summary>
+    /// When set, points along arcs lie a little outside them, so the chords stray as far out as in. On a mesh
+    /// shown at the size it was cut for, a half-pixel error matters less than a circle shrunk by a third of it.
+    /// </summary>
+    public bool BalanceChords { get; set; }
+
+    /// <summary>The factor for an arc's radius cut in steps of <paramref name="step"/> radians (1 unless <see cref="BalanceChords"/>).</summary>
+    public float ArcScale(float step) => BalanceChords ? Curves.BalancedRadius(step) : 1f;
+
     public void Clear()
     {
         pointCount = 0;
@@ -31,6 +40,31 @@ internal sealed class ContourBuffer
     }
 
     public bool IsClosed(int contour) => contours[contour].Closed;
+
+    /// <summary>The points of a contour, to move in place (the smooth edges' inset copy).</summary>
+    public Span<Vector2> GetWritablePoints(int contour)
+    {
+        var (start, count, _) = contours[contour];
+        return points.AsSpan(start, count);
+    }
+
+    /// <summary>Becomes a point-for-point copy of <paramref name="source"/>.</summary>
+    public void CopyFrom(ContourBuffer source)
+    {
+        if (points.Length < source.pointCount)
+        {
+            points = new Vector2[source.points.Length];
+        }
+        if (contours.Length < source.ContourCount)
+        {
+            contours = new (int, int, bool)[source.contours.Length];
+        }
+        source.points.AsSpan(0, source.pointCount).CopyTo(points);
+        source.contours.AsSpan(0, source.ContourCount).CopyTo(contours);
+        pointCount = source.pointCount;
+        contourStart = pointCount;
+        ContourCount = source.ContourCount;
+    }
 
     public void Add(Vector2 point)
     {
@@ -72,11 +106,14 @@ internal sealed class ContourBuffer
     public void AddArc(Vector2 center, float radiusX, float radiusY, float start, float sweep, float tolerance, bool includeFirst)
     {
         var segments = Curves.ArcSegments(MathF.Max(radiusX, radiusY), MathF.Abs(sweep), tolerance);
+        var scale = ArcScale(MathF.Abs(sweep) / segments);
         for (var k = includeFirst ? 0 : 1; k <= segments; k++)
         {
             var angle = start + sweep * k / segments;
             var (sin, cos) = MathF.SinCos(angle);
-            Add(new Vector2(center.X + radiusX * cos, center.Y + radiusY * sin));
+            // The ends stay on the arc, where it meets the rest of the outline.
+            var reach = k == 0 || k == segments ? 1f : scale;
+            Add(new Vector2(center.X + radiusX * reach * cos, center.Y + radiusY * reach * sin));
         }
     }
 

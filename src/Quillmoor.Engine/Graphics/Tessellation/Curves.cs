@@ -19,6 +19,12 @@ internal static class Curves
         return Math.Clamp((int)MathF.Ceiling(sweep / step), 1, MaxSegments);
     }
 
+    /// <summary>
+    /// How far out to put the points of an arc cut in steps of <paramref name="step"/> radians, as a factor of
+    /// the radius, so the chords stray outside the arc as far as inside it: the cut shape keeps the curve's size.
+    /// </summary>
+    public static float BalancedRadius(float step) => 2f / (1f + MathF.Cos(step * 0.5f));
+
     public static int QuadraticSegments(Vector2 p0, Vector2 p1, Vector2 p2, float tolerance)
     {
         // Uniform steps of h stray at most |p0 - 2 p1 + p2| h^2 / 4 from the curve.

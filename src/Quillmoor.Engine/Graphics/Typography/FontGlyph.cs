@@ -7,21 +7,28 @@ namespace Quillmoor.Engine.Graphics.Typography;
 /// <summary>
 /// One character of a <see cref="Font"/>. Meshes are in em units (1 = the font size), y UP, with
 /// the origin on the baseline at the pen position; vertex colours are white so the renderer's tint
-/// colours them. Draw <see cref="OutlineMesh"/> first (dark) and <see cref="FillMesh"/> over it.
+/// colours them. Draw an outline mesh first (dark) and the letter's mesh over it. The renderer asks for
+/// meshes built for the size drawn (<see cref="GetMesh"/>); the unscaled properties are the finest
+/// reference meshes, for measuring and tools.
 /// </summary>
 public sealed class FontGlyph
 {
-    /// <summary>Text drawn larger than this many pixels per em may show facets on its curves.</summary>
+    /// <summary>The reference meshes are cut finely enough for text this many pixels per em.</summary>
     private const float LargestPixelsPerEm = 480f;
 
     /// <summary>Outline widths are cached in steps of this many em.</summary>
     private const float OutlineWidthStep = 0.005f;
+
+    /// <summary>The <see cref="GetMesh"/> kind of the letter itself; outlines are <see cref="OutlineKind"/>.</summary>
+    public const int LetterKind = 0;
 
     private readonly PaintedShape[] strokes;
     private readonly float unitsPerEm;
     private readonly Lazy<Mesh> fillMesh;
     private readonly Lazy<Mesh> outlineMesh;
     private readonly ConcurrentDictionary<int, Mesh> outlinesByWidth = new();
+    private readonly ScaledMeshes scaled = new();
+    private readonly float strokeWidth;
 
     /// <param name="strokes">Centre lines in font units; every one is drawn as a round-capped stroke.</param>
     internal FontGlyph(char character, float advance, PaintedShape[] strokes, float strokeWidth, float outlineWidth, float unitsPerEm)
@@ -31,6 +38,7 @@ public sealed class FontGlyph
         IsBlank = strokes.Length == 0;
         this.strokes = strokes;
         this.unitsPerEm = unitsPerEm;
+        this.strokeWidth = strokeWidth;
         fillMesh = new Lazy<Mesh>(() => BuildStrokes(strokeWidth), LazyThreadSafetyMode.ExecutionAndPublication);
         outlineMesh = new Lazy<Mesh>(() => BuildStrokes(outlineWidth), LazyThreadSafetyMode.ExecutionAndPublication);
     }
@@ -65,10 +73,34 @@ public sealed class FontGlyph
         return outlinesByWidth.GetOrAdd(key, mesh);
     }
 
+    /// <summary>The kind of <see cref="GetMesh"/> that draws an outline of <paramref name="width"/> em in total (rounded to 0.005 em).</summary>
+    public static int OutlineKind(float width) => 1 + (int)MathF.Round(Math.Clamp(width, 0f, 10f) / OutlineWidthStep);
+
+    /// <summary>
+    /// The letter (<see cref="LetterKind"/>) or an outline (<see cref="OutlineKind"/>) built for drawing
+    /// at <paramref name="scale"/> pixels per em; built on first use and then shared (thread-safe).
+    /// </summary>
+    public Mesh GetMesh(int kind, MeshScale scale) =>
+        scaled.TryGet(kind, scale, out var built) ? built : scaled.Add(kind, scale, BuildScaled(kind, scale));
+
+    public bool TryGetMesh(int kind, MeshScale scale, out Mesh built) => scaled.TryGet(kind, scale, out built);
+
+    internal bool TryGetClosestMesh(int kind, MeshScale scale, out Mesh built) => scaled.TryGetClosest(kind, scale, out built);
+
+    internal void MarkBroken(int kind, MeshScale scale) => scaled.Add(kind, scale, Mesh.Empty);
+
+    private Mesh BuildScaled(int kind, MeshScale scale)
+    {
+        var width = kind == LetterKind ? strokeWidth : (kind - 1) * OutlineWidthStep * unitsPerEm;
+        return width > 0f && strokes.Length > 0
+            ? Tessellator.BuildStrokes(strokes, width, Matrix3x2.CreateScale(1f / unitsPerEm), new Vector2(scale.PixelsPerUnitX, scale.PixelsPerUnitY), scale.Smooth)
+            : Mesh.Empty;
+    }
+
     // Widths here are in font units.
     private Mesh BuildStrokes(float width) =>
         width > 0f && strokes.Length > 0
-            ? Tessellator.BuildStrokes(strokes, width, LargestPixelsPerEm / unitsPerEm, Matrix3x2.CreateScale(1f / unitsPerEm), 1f)
+            ? Tessellator.BuildReferenceStrokes(strokes, width, Matrix3x2.CreateScale(1f / unitsPerEm), LargestPixelsPerEm)
             : Mesh.Empty;
 
     public override string ToString() => Character.ToString();

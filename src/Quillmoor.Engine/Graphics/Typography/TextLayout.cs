@@ -29,6 +29,9 @@ public sealed class TextLayout
     public int GlyphCount { get; private set; }
     public int LineCount { get; private set; }
 
+    /// <summary>Goes up whenever a layout places the glyphs anew (not when the same text is laid out again).</summary>
+    public int Version { get; private set; }
+
     /// <summary>Size in pixels of the laid-out text: the widest line (trailing spaces excluded) by the line count times the line height.</summary>
     public Vector2 Size { get; private set; }
 
@@ -57,6 +60,7 @@ public sealed class TextLayout
             BreakLines(font, text, size, maxWidth);
         }
         Place(font, text, settings, size);
+        Version++;
         return Size;
     }
 

@@ -53,7 +53,7 @@ public static class ContactSheet
             sheet[i * 4 + 2] = Page.B;
             sheet[i * 4 + 3] = 255;
         }
-        var heading = new SoftwareRasterizer(width, TitleHeight, 2);
+        var heading = new SoftwareRasterizer(width, TitleHeight, supersample: 1);
         heading.Clear(Page);
         TextPainter.Draw(heading, font, title, new Vector2(Gap + 4, 14), TitleSize, Ink);
         Blit(heading.ToRgba(), width, TitleHeight, sheet, width, 0, 0);

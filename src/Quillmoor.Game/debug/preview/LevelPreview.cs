@@ -62,7 +62,7 @@ public static class LevelPreview
                 sheet ??= new SheetBuilder(Branch(moment.Segment));
                 if (moment.Closing || moment.Time >= sheet.NextMark - 1e-3)
                 {
-                    var frame = new DisplayList();
+                    var frame = new DisplayList(1f / Shrink);
                     renderer.Draw(stage.Runtime!, frame);
                     var time = moment.Closing ? moment.Time : sheet.NextMark;
                     var closing = moment.Closing;
@@ -105,8 +105,8 @@ public static class LevelPreview
 
     private static byte[] Thumbnail(DisplayList frame, Engine.Graphics.Typography.Font font, double time, bool closing)
     {
-        var target = new SoftwareRenderTarget(1080 / Shrink, 1920 / Shrink, supersample: 2);
-        frame.Replay(target, 1f / Shrink);
+        var target = new SoftwareRenderTarget(1080 / Shrink, 1920 / Shrink);
+        frame.Replay(target);
         ContactSheet.Label(target.Raster, font, time, closing);
         return target.Raster.ToRgba();
     }

@@ -1,52 +1,70 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Quillmoor.Engine.Graphics;
 using Quillmoor.Engine.Rendering;
 
 namespace Quillmoor.Game.Debug.Render;
 
 /// <summary>
-/// A frame as the scene renderer sent it, kept (triangles copied) so that it can be rasterised later on
-/// another thread: the scene goes on to its next frame while earlier ones are still being drawn.
+/// A frame as the scene renderer sent it, kept so that it can be rasterised later on another thread: the
+/// scene goes on to its next frame while earlier ones are still being drawn. Meshes never change, so they
+/// are kept by reference (smooth edges and all); buffers and loose triangles are copied.
 /// </summary>
-public sealed class DisplayList : IRenderTarget
+/// <param name="scale">The replay draws the frame this much larger (below 1: a smaller picture of the same
+/// screen); the renderer builds its meshes for that size, so their edges are as smooth as at full size.</param>
+public sealed class DisplayList(float scale = 1f) : IRenderTarget
 {
-    private readonly List<Vector2> positions = new();
-    private readonly List<Color> colors = new();
-    private readonly List<int> indices = new();
     private readonly List<Command> commands = new();
     private ScreenRect? currentClip;
 
     /// <summary>Triangles recorded.</summary>
-    public int TriangleCount => indices.Count / 3;
+    public int TriangleCount { get; private set; }
+
+    public float PixelScale => scale;
 
     public void Clear(Color color)
     {
         currentClip = null;
-        commands.Add(new Command(0, 0, 0, 0, Matrix3x2.Identity, color, null, IsClear: true));
+        commands.Add(new Command(null, null, Matrix3x2.Identity, color, null, IsClear: true));
     }
 
     public void SetClip(ScreenRect? clip) => currentClip = clip;
 
-    public void DrawTriangles(ReadOnlySpan<Vector2> positions, ReadOnlySpan<Color> colors, ReadOnlySpan<int> indices, in Matrix3x2 toScreen, Color tint)
+    public void DrawMesh(Mesh mesh, in Matrix3x2 toScreen, Color tint)
     {
-        if (indices.IsEmpty)
+        if (!mesh.IsEmpty)
+        {
+            commands.Add(new Command(mesh, null, toScreen, tint, currentClip, IsClear: false));
+            TriangleCount += mesh.TriangleCount;
+        }
+    }
+
+    public void DrawBuffer(MeshBuffer buffer, in Matrix3x2 toScreen, Color tint)
+    {
+        if (buffer.IndexCount == 0)
         {
             return;
         }
-        var command = new Command(this.positions.Count, positions.Length, this.indices.Count, indices.Length, toScreen, tint, currentClip, IsClear: false);
-        this.positions.AddRange(positions);
-        this.colors.AddRange(colors);
-        this.indices.AddRange(indices);
-        commands.Add(command);
+        var copy = new MeshBuffer(buffer.VertexCount, buffer.IndexCount);
+        copy.CopyFrom(buffer);
+        commands.Add(new Command(null, copy, toScreen, tint, currentClip, IsClear: false));
+        TriangleCount += copy.TriangleCount;
     }
 
-    /// <summary>Draws the recorded frame into <paramref name="target"/>, scaled by <paramref name="scale"/> (a smaller picture of the same screen).</summary>
-    public void Replay(IRenderTarget target, float scale = 1f)
+    public void DrawTriangles(ReadOnlySpan<Vector2> positions, ReadOnlySpan<Color> colors, ReadOnlySpan<int> indices, in Matrix3x2 toScreen, Color tint)
     {
-        var allPositions = CollectionsMarshal.AsSpan(positions);
-        var allColors = CollectionsMarshal.AsSpan(colors);
-        var allIndices = CollectionsMarshal.AsSpan(indices);
+        if (indices.Length < 3)
+        {
+            return;
+        }
+        var copy = new MeshBuffer(positions.Length, indices.Length);
+        copy.CopyFrom(positions, colors, indices);
+        commands.Add(new Command(null, copy, toScreen, tint, currentClip, IsClear: false));
+        TriangleCount += copy.TriangleCount;
+    }
+
+    /// <summary>Draws the recorded frame into <paramref name="target"/>, at the list's scale.</summary>
+    public void Replay(IRenderTarget target)
+    {
         var zoom = Matrix3x2.CreateScale(scale);
         ScreenRect? current = null;
         target.SetClip(null);
@@ -63,11 +81,17 @@ public sealed class DisplayList : IRenderTarget
                 current = command.Clip;
                 target.SetClip(current is { } r ? new ScreenRect(r.X * scale, r.Y * scale, r.Width * scale, r.Height * scale) : null);
             }
-            target.DrawTriangles(allPositions.Slice(command.FirstVertex, command.VertexCount), allColors.Slice(command.FirstVertex, command.VertexCount),
-                allIndices.Slice(command.FirstIndex, command.IndexCount), command.ToScreen * zoom, command.Tint);
+            if (command.Mesh is { } mesh)
+            {
+                target.DrawMesh(mesh, command.ToScreen * zoom, command.Tint);
+            }
+            else
+            {
+                target.DrawBuffer(command.Buffer!, command.ToScreen * zoom, command.Tint);
+            }
         }
         target.SetClip(null);
     }
 
-    private readonly record struct Command(int FirstVertex, int VertexCount, int FirstIndex, int IndexCount, Matrix3x2 ToScreen, Color Tint, ScreenRect? Clip, bool IsClear);
+    private readonly record struct Command(Mesh? Mesh, MeshBuffer? Buffer, Matrix3x2 ToScreen, Color Tint, ScreenRect? Clip, bool IsClear);
 }

@@ -15,7 +15,10 @@ public static class TextPainter
         var measured = layout.Layout(font, text, size, 0, 0, HorizontalAlignment.Left, VerticalAlignment.Top, wrap: false);
         foreach (var glyph in layout.Glyphs)
         {
-            raster.DrawMesh(font.GetGlyph(glyph.Glyph).FillMesh, glyph.ToScreen(topLeft), color);
+            // Letters built for the size they fill in the raster's samples, with their own smooth edges.
+            var toPixels = glyph.ToScreen(topLeft);
+            var scale = MeshScale.For(toPixels * Matrix3x2.CreateScale(raster.Supersample), smooth: true);
+            raster.DrawMesh(font.GetGlyph(glyph.Glyph).GetMesh(FontGlyph.LetterKind, scale), toPixels, color);
         }
         return measured;
     }

@@ -16,7 +16,7 @@ internal static class ScenePng
         using var warmer = new MeshWarmer(synchronous: true);
         var renderer = new SceneRenderer(warmer) { Font = font };
         var size = runtime.ScreenSize;
-        var target = new SoftwareRenderTarget((int)size.X, (int)size.Y, supersample: 2);
+        var target = new SoftwareRenderTarget((int)size.X, (int)size.Y);
         renderer.Draw(runtime, target);
         return target.Raster;
     }
