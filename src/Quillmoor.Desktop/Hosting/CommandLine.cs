@@ -111,6 +111,11 @@ internal static class CommandLine
             if (spec.ValueName is not null)
             {
                 value = inlineValue ?? (i + 1 < args.Count ? args[++i] : throw new CommandLineException($"{name} needs a value: {name} {spec.ValueName}"));
+                if (inlineValue is null && Find(SplitInline(value).Name) is not null)
+                {
+                    // A forgotten value: the next word is one of our options, not a folder or file named after it.
+                    throw new CommandLineException($"{name} needs a value: {name} {spec.ValueName}, not the option {value}");
+                }
                 if (string.IsNullOrWhiteSpace(value))
                 {
                     throw new CommandLineException($"{name} needs a value: {name} {spec.ValueName}, not an empty one");

@@ -24,6 +24,9 @@ public sealed class InputState
     /// <summary>The primary pointer button went up during this frame.</summary>
     public bool PointerReleased { get; private set; }
 
+    /// <summary>Some key went down during this frame.</summary>
+    public bool AnyKeyPressed { get; private set; }
+
     /// <summary>Wheel movement this frame; positive scrolls up.</summary>
     public float WheelDelta { get; private set; }
 
@@ -41,6 +44,7 @@ public sealed class InputState
     {
         PointerPressed = false;
         PointerReleased = false;
+        AnyKeyPressed = false;
         WheelDelta = 0;
         Array.Clear(pressed);
         Array.Clear(released);
@@ -69,6 +73,7 @@ public sealed class InputState
         if (isDown && !down[i])
         {
             pressed[i] = true;
+            AnyKeyPressed = true;
         }
         if (!isDown && down[i])
         {

@@ -72,7 +72,9 @@ public sealed class InterAfter30s : SingletonMono<InterAfter30s>
             return;
         }
         timeToShowInter30 += GameTime.Delta;
-        if (Object.Scene!.Runtime.Input.PointerPressed)
+        // A key is the desktop player's tap: someone choosing with 1 and 2 is not away.
+        var input = Object.Scene!.Runtime.Input;
+        if (input.PointerPressed || input.AnyKeyPressed)
         {
             timeToShowInter30 = 0;
         }

@@ -45,6 +45,10 @@ public sealed class CommandLineTests
     [InlineData("--headless takes no value", "--headless=yes")]
     [InlineData("--level needs a value", "--level")]
     [InlineData("--data-dir needs a value: --data-dir DIR, not an empty one", "--data-dir=")]
+    // A forgotten value must not swallow the next option as a folder or file named "--headless".
+    [InlineData("--data-dir needs a value: --data-dir DIR, not the option --headless", "--data-dir", "--headless", "--frames", "2")]
+    [InlineData("--screenshot needs a value: --screenshot FILE, not the option --no-audio", "--screenshot", "--no-audio")]
+    [InlineData("--level needs a value: --level N, not the option --window-size", "--level", "--window-size=800x600")]
     [InlineData("--screenshot needs a value: --screenshot FILE, not an empty one", "--screenshot", "")]
     [InlineData("--window-screenshot needs a file name, but 'shots/' is a folder", "--window-screenshot", "shots/")]
     [InlineData("--gallery cannot be combined with --validate", "--validate", "--gallery", "pictures")]
