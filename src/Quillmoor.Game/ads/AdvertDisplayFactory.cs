@@ -106,8 +106,9 @@ public static class AdvertDisplayFactory
         view.peekTitle = UiKit.Label(section, "Title", string.Empty, 64f, UiPalette.Ink, UiAnchor.Center, new Vector2(0, 568), new Vector2(880, 90));
 
         var frameHeight = 800f / Peek.LevelSnapshot.Aspect;
-        kit.Image(section, "Frame", UiArt.Well, UiAnchor.Center, new Vector2(0, 90), new Vector2(844, frameHeight + 44), UiPalette.Ink).PreserveAspect = false;
-        var window = Window(section, "Window", new Vector2(0, 90), new Vector2(800, frameHeight));
+        // A plain dark border: the rounded well, stretched this far, bulged at the sides and let the scene's corners poke out.
+        kit.Image(section, "Frame", UiArt.White, UiAnchor.Center, new Vector2(0, 70), new Vector2(832, frameHeight + 32), UiPalette.Ink).PreserveAspect = false;
+        var window = Window(section, "Window", new Vector2(0, 70), new Vector2(800, frameHeight));
         var scene = UiKit.Stretched(window, "Scene").AddComponent<Image>();
         scene.RaycastTarget = false;
         view.peekScene = scene;
