@@ -68,14 +68,9 @@ public sealed class JsonContentReader
             Problem(path, "expected an object");
             return false;
         }
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var property in element.EnumerateObject())
+        foreach (var property in MapEntries(element, path))
         {
-            if (!seen.Add(property.Name))
-            {
-                Problem(Field(path, property.Name), "field given twice");
-            }
-            else if (allowed.IndexOf(property.Name) < 0)
+            if (allowed.IndexOf(property.Name) < 0)
             {
                 Problem(Field(path, property.Name), "unknown field (allowed: " + string.Join(", ", allowed.ToArray()) + ")");
             }
@@ -84,8 +79,9 @@ public sealed class JsonContentReader
     }
 
     /// <summary>
-    /// The entries of an object used as a map (name to value). A name given twice is a problem: the
-    /// document keeps only the last one, so a look or a move would vanish without a word.
+    /// The entries of an object, each name once (a map such as looks, or the fields of a record). A name
+    /// given twice is a problem: the document keeps only the last one, so a look or a move would vanish
+    /// without a word.
     /// </summary>
     public IEnumerable<JsonProperty> MapEntries(JsonElement map, string path)
     {
